@@ -1,0 +1,37 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Platform.Assets;
+
+/// <summary>Reads JSON text into plain records: public fields and properties by their exact names.</summary>
+public static class JsonText
+{
+    private static readonly JsonSerializerOptions s_plain = CreateOptions(withAssets: false);
+    private static readonly JsonSerializerOptions s_assets = CreateOptions(withAssets: true);
+
+    /// <summary>Parses <paramref name="json"/> into a new <typeparamref name="T"/>; throws <see cref="JsonException"/> for text that is not a matching JSON object.</summary>
+    public static T? FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, s_plain);
+
+    public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, s_plain);
+
+    internal static object? FromAssetJson(string json, Type type) => JsonSerializer.Deserialize(json, type, s_assets);
+
+    private static JsonSerializerOptions CreateOptions(bool withAssets)
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            NumberHandling = JsonNumberHandling.Strict,
+        };
+        options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
+        if (withAssets)
+        {
+            options.Converters.Add(new AssetReferenceConverterFactory());
+            options.Converters.Add(new ObjectTemplateReferenceConverter());
+        }
+
+        return options;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Text.Json;
+
+namespace Platform.Assets;
+
+/// <summary>
+/// Assets by resource path, read from JSON files under the registered resource folders
+/// ("Targets/Level1" is "Targets/Level1.json"). The same path always gives the same object.
+/// A missing file gives null; a file that exists but cannot be read is an error that names
+/// the file and what is wrong with it.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, object> s_cache = new(StringComparer.Ordinal);
+    private static readonly List<string> s_roots = [];
+    private static readonly Lock s_lock = new();
+
+    public static void AddRoot(string folder)
+    {
+        lock (s_lock)
+        {
+            string full = Path.GetFullPath(folder);
+            if (!s_roots.Contains(full))
+            {
+                s_roots.Add(full);
+            }
+        }
+    }
+
+    /// <summary>Makes an object available under a path without a file (assets built in code).</summary>
+    public static void Register(string path, object asset)
+    {
+        lock (s_lock)
+        {
+            if (asset is Asset a)
+            {
+                a.ResourcePath = path;
+            }
+
+            s_cache[path] = asset;
+        }
+    }
+
+    public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+
+    public static object? Load(string path, Type type)
+    {
+        ValidatePath(path);
+        lock (s_lock)
+        {
+            if (s_cache.TryGetValue(path, out object? cached))
+            {
+                return type.IsInstanceOfType(cached) ? cached : null;
+            }
+
+            string? file = FindFile(path);
+            if (file == null)
+            {
+                return null;
+            }
+
+            object asset = Read(file, type);
+            if (asset is Asset a)
+            {
+                a.ResourcePath = path;
+            }
+
+            s_cache[path] = asset;
+            return asset;
+        }
+    }
+
+    internal static void ResetForTests()
+    {
+        lock (s_lock)
+        {
+            s_cache.Clear();
+            s_roots.Clear();
+        }
+    }
+
+    private static object Read(string file, Type type)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ResourceLoadException($"Resource file '{file}' cannot be read: {e.Message}", e);
+        }
+
+        try
+        {
+            return JsonText.FromAssetJson(text, type)
+                ?? throw new ResourceLoadException($"Resource file '{file}' holds null instead of a {type.Name}.");
+        }
+        catch (JsonException e)
+        {
+            string where = e.LineNumber is long line ? $" (line {line + 1}, position {e.BytePositionInLine + 1})" : "";
+            throw new ResourceLoadException($"Resource file '{file}' is not a valid {type.Name}{where}: {e.Message}", e);
+        }
+        catch (NotSupportedException e)
+        {
+            throw new ResourceLoadException($"Resource file '{file}' cannot be read as a {type.Name}: {e.Message}", e);
+        }
+    }
+
+    private static string? FindFile(string path)
+    {
+        foreach (string root in s_roots)
+        {
+            string file = Path.GetFullPath(Path.Combine(root, path + ".json"));
+            if (file.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(file))
+            {
+                return file;
+            }
+        }
+
+        return null;
+    }
+
+    private static void ValidatePath(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (Path.IsPathRooted(path) || path.Split('/', '\\').Any(p => p == ".."))
+        {
+            throw new ArgumentException($"'{path}' is not a resource path.", nameof(path));
+        }
+    }
+}

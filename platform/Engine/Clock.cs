@@ -1,0 +1,58 @@
+namespace Platform.Engine;
+
+/// <summary>
+/// Game time (scaled) and real time of one world. Time is kept in whole ticks of 100 ns so
+/// that a run of frames of 0.1 s adds up to exactly one second.
+/// </summary>
+public sealed class Clock
+{
+    public const long TICKS_PER_SECOND = 10_000_000;
+
+    private float _timeScale = 1f;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (value < 0f || float.IsNaN(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be zero or positive.");
+            }
+
+            _timeScale = value;
+        }
+    }
+
+    public long GameTicks { get; private set; }
+
+    public long RealTicks { get; private set; }
+
+    public float DeltaTime { get; private set; }
+
+    public float RealDeltaTime { get; private set; }
+
+    public double GameSeconds => (double)GameTicks / TICKS_PER_SECOND;
+
+    public double RealSeconds => (double)RealTicks / TICKS_PER_SECOND;
+
+    public long FrameCount { get; private set; }
+
+    internal void Advance(float seconds)
+    {
+        if (seconds < 0f || float.IsNaN(seconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A frame cannot last a negative time.");
+        }
+
+        long realTicks = ToTicks(seconds);
+        long gameTicks = ToTicks(seconds * (double)_timeScale);
+        RealTicks += realTicks;
+        GameTicks += gameTicks;
+        RealDeltaTime = seconds;
+        DeltaTime = (float)((double)gameTicks / TICKS_PER_SECOND);
+        FrameCount++;
+    }
+
+    public static long ToTicks(double seconds) => (long)Math.Round(seconds * TICKS_PER_SECOND);
+}

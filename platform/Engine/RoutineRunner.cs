@@ -1,0 +1,142 @@
+namespace Platform.Engine;
+
+/// <summary>Runs the delayed routines of one world after the per-frame updates.</summary>
+public sealed class RoutineRunner
+{
+    private readonly World _world;
+    private readonly List<Routine> _routines = [];
+
+    internal RoutineRunner(World world) => _world = world;
+
+    public int Count => _routines.Count;
+
+    internal Routine Start(Component owner, IEnumerator<object?> body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!owner.SceneObject.ActiveInHierarchy || !owner.IsAlive)
+        {
+            throw new InvalidOperationException($"Cannot start a routine on the inactive object '{owner.Name}'.");
+        }
+
+        var routine = new Routine(owner, body);
+        _routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine routine)
+    {
+        if (routine.IsFinished)
+        {
+            return;
+        }
+
+        // Only marked here: the list is swept after each run, so a routine may stop another
+        // one while the runner walks the list.
+        Finish(routine);
+    }
+
+    /// <summary>Stops every routine of a component whose object went inactive or away.</summary>
+    internal void StopOwnedBy(Component owner)
+    {
+        foreach (Routine r in _routines)
+        {
+            if (r.Owner == owner && !r.IsFinished)
+            {
+                Finish(r);
+            }
+        }
+    }
+
+    internal void RunDue()
+    {
+        Clock clock = _world.Clock;
+        // Routines started while this runs wait for their own due time; index-based so the
+        // list may grow meanwhile without a copy.
+        int count = _routines.Count;
+        for (int i = 0; i < count && i < _routines.Count; i++)
+        {
+            Routine r = _routines[i];
+            if (r.IsFinished || !IsDue(r, clock))
+            {
+                continue;
+            }
+
+            Advance(r);
+        }
+
+        _routines.RemoveAll(static r => r.IsFinished);
+    }
+
+    private static bool IsDue(Routine r, Clock clock) => r.Kind switch
+    {
+        Routine.WaitKind.NextFrame => clock.FrameCount >= r.DueFrame,
+        Routine.WaitKind.GameTime => clock.GameTicks >= r.DueTicks,
+        Routine.WaitKind.RealTime => clock.RealTicks >= r.DueTicks,
+        _ => r.Condition!.IsDone,
+    };
+
+    private void Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Finish(r);
+            EngineLog.Error($"Routine on '{r.Owner.Name}' failed: {e}");
+            return;
+        }
+
+        if (!more)
+        {
+            Finish(r);
+            return;
+        }
+
+        Clock clock = _world.Clock;
+        switch (r.Body.Current)
+        {
+            case null:
+                r.Kind = Routine.WaitKind.NextFrame;
+                r.DueFrame = clock.FrameCount + 1;
+                break;
+            case WaitForSeconds w:
+                r.Kind = Routine.WaitKind.GameTime;
+                r.DueTicks = clock.GameTicks + w.Ticks;
+                break;
+            case WaitForRealSeconds w:
+                r.Kind = Routine.WaitKind.RealTime;
+                r.DueTicks = clock.RealTicks + w.Ticks;
+                break;
+            case IWaitCondition c:
+                r.Kind = Routine.WaitKind.Condition;
+                r.Condition = c;
+                break;
+            case Task t:
+                r.Kind = Routine.WaitKind.Condition;
+                r.Condition = new WaitForTask(t);
+                break;
+            case var other:
+                Finish(r);
+                EngineLog.Error($"Routine on '{r.Owner.Name}' yielded {other!.GetType().Name}, which is not a wait.");
+                break;
+        }
+    }
+
+    private static void Finish(Routine r)
+    {
+        r.IsFinished = true;
+        r.Condition = null;
+        try
+        {
+            r.Body.Dispose();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"Routine on '{r.Owner.Name}' failed while ending: {e}");
+        }
+    }
+}
