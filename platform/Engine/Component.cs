@@ -38,13 +38,23 @@ public abstract class Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !_destroyed && SceneObject.ActiveInHierarchy;
 
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnUpdate() { }
-    protected internal virtual void OnFocusChanged(bool hasFocus) { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnUpdate() { }
+    protected virtual void OnFocusChanged(bool hasFocus) { }
+    protected virtual void OnDestroyed() { }
+
+    // The world drives the hooks through these, so subclasses in any assembly override plain
+    // protected members.
+    internal void RunCreated() => OnCreated();
+    internal void RunEnabled() => OnEnabled();
+    internal void RunDisabled() => OnDisabled();
+    internal void RunStart() => OnStart();
+    internal void RunUpdate() => OnUpdate();
+    internal void RunFocusChanged(bool hasFocus) => OnFocusChanged(hasFocus);
+    internal void RunDestroyed() => OnDestroyed();
 
     /// <summary>Starts a delayed routine owned by this component; it runs its first step now.</summary>
     public Routine StartRoutine(IEnumerator<object?> routine) => SceneObject.World.Routines.Start(this, routine);

@@ -164,7 +164,7 @@ public sealed class SceneObject
         World.RegisterComponent(component);
         try
         {
-            component.OnCreated();
+            component.RunCreated();
         }
         catch
         {

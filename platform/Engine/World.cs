@@ -126,7 +126,7 @@ public sealed class World : IDisposable
         {
             if (!c._destroyed && c.SceneObject.ActiveInHierarchy)
             {
-                c.OnFocusChanged(hasFocus);
+                c.RunFocusChanged(hasFocus);
             }
         }
     }
@@ -221,12 +221,12 @@ public sealed class World : IDisposable
         c._enabledCalled = shouldBeEnabled;
         if (shouldBeEnabled)
         {
-            c.OnEnabled();
+            c.RunEnabled();
         }
         else
         {
             Routines.StopOwnedBy(c);
-            c.OnDisabled();
+            c.RunDisabled();
         }
     }
 
@@ -273,14 +273,14 @@ public sealed class World : IDisposable
                     if (!c._started)
                     {
                         c._started = true;
-                        c.OnStart();
+                        c.RunStart();
                         if (!c.IsActiveAndEnabled)
                         {
                             continue;
                         }
                     }
 
-                    c.OnUpdate();
+                    c.RunUpdate();
                 }
                 catch (Exception e)
                 {
@@ -334,11 +334,11 @@ public sealed class World : IDisposable
         if (c._enabledCalled)
         {
             c._enabledCalled = false;
-            Safely(c, c.OnDisabled);
+            Safely(c, c.RunDisabled);
         }
 
         c._destroyed = true;
-        Safely(c, c.OnDestroyed);
+        Safely(c, c.RunDestroyed);
         c.SceneObject.RemoveComponentInternal(c);
         _components.Remove(c);
     }

@@ -1,0 +1,82 @@
+using Platform.Device;
+using Platform.Engine;
+
+namespace KestrelSdk.Core;
+
+/// <summary>
+/// Hands actions from any thread to the main thread: they run in arrival order during the
+/// dispatcher's next per-frame update. The lock is held only to append one action or to move
+/// the whole batch, never while actions run.
+/// </summary>
+public sealed class MainThreadDispatcher : Component
+{
+    private static MainThreadDispatcher? s_instance;
+
+    private readonly Lock _waitingLock = new();
+    private readonly List<Action> _waiting = [];
+    private readonly List<Action> _toDo = [];
+
+    public static MainThreadDispatcher Instance
+    {
+        get
+        {
+            if (s_instance == null)
+            {
+                Init();
+            }
+
+            return s_instance ?? throw new InvalidOperationException("The main-thread dispatcher exists only in a running app.");
+        }
+    }
+
+    /// <summary>Creates the dispatcher on its own persistent scene object, once, in a running app.</summary>
+    public static void Init()
+    {
+        if (s_instance != null || !DeviceInfo.IsPlaying)
+        {
+            return;
+        }
+
+        var obj = new SceneObject("KestrelMainThreadDispatcher");
+        s_instance = obj.AddComponent<MainThreadDispatcher>();
+        World.KeepAcrossScenes(obj);
+    }
+
+    /// <summary>Queues <paramref name="action"/> for the next frame; callable from any thread after <see cref="Init"/>.</summary>
+    public static void DispatchInMainThread(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        MainThreadDispatcher dispatcher = Volatile.Read(ref s_instance)
+            ?? throw new InvalidOperationException("MainThreadDispatcher.Init must run before actions are dispatched.");
+        lock (dispatcher._waitingLock)
+        {
+            dispatcher._waiting.Add(action);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        lock (_waitingLock)
+        {
+            _toDo.AddRange(_waiting);
+            _waiting.Clear();
+        }
+
+        int count = _toDo.Count;
+        for (int i = 0; i < count; i++)
+        {
+            try
+            {
+                _toDo[i]();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error("Invoke action exception: " + e);
+            }
+        }
+
+        _toDo.Clear();
+    }
+
+    internal static void ResetForTests() => s_instance = null;
+}
