@@ -1,0 +1,29 @@
+#!/usr/bin/env bash
+# Installs what the game and its tests need on a fresh Debian machine: the .NET SDK is
+# expected on PATH; the virtual screen, GL and X libraries come from apt.
+set -euo pipefail
+
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
+dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
+dpkg -s libx11-6 >/dev/null 2>&1 || need+=(libx11-6)
+dpkg -s libxrandr2 >/dev/null 2>&1 || need+=(libxrandr2)
+dpkg -s libxi6 >/dev/null 2>&1 || need+=(libxi6)
+dpkg -s libxcursor1 >/dev/null 2>&1 || need+=(libxcursor1)
+dpkg -s libxinerama1 >/dev/null 2>&1 || need+=(libxinerama1)
+
+if [ ${#need[@]} -gt 0 ]; then
+    sudo=""
+    if [ "$(id -u)" != 0 ]; then
+        sudo="sudo"
+    fi
+    echo "Installing: ${need[*]}"
+    $sudo apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq "${need[@]}" >/dev/null
+fi
+
+if ! command -v dotnet >/dev/null 2>&1; then
+    echo "The .NET 10 SDK is needed on PATH (dotnet)." >&2
+    exit 1
+fi
