@@ -22,6 +22,9 @@ public sealed class Routine
     internal long DueFrame;
     internal IWaitCondition? Condition;
 
+    /// <summary>Inside its own step; a stop meanwhile disposes it once the step is over.</summary>
+    internal bool IsRunning;
+
     public bool IsFinished { get; internal set; }
 
     internal enum WaitKind

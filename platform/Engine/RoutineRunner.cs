@@ -39,8 +39,10 @@ public sealed class RoutineRunner
     /// <summary>Stops every routine of a component whose object went inactive or away.</summary>
     internal void StopOwnedBy(Component owner)
     {
-        foreach (Routine r in _routines)
+        // Index-based: ending a routine runs its finally blocks, which may start others.
+        for (int i = 0; i < _routines.Count; i++)
         {
+            Routine r = _routines[i];
             if (r.Owner == owner && !r.IsFinished)
             {
                 Finish(r);
@@ -79,19 +81,23 @@ public sealed class RoutineRunner
     private void Advance(Routine r)
     {
         bool more;
+        r.IsRunning = true;
         try
         {
             more = r.Body.MoveNext();
         }
         catch (Exception e)
         {
+            r.IsRunning = false;
             Finish(r);
             EngineLog.Error($"Routine on '{r.Owner.Name}' failed: {e}");
             return;
         }
 
-        if (!more)
+        r.IsRunning = false;
+        if (!more || r.IsFinished)
         {
+            // Ended, or stopped from inside its own step (its owner went away meanwhile).
             Finish(r);
             return;
         }
@@ -130,6 +136,12 @@ public sealed class RoutineRunner
     {
         r.IsFinished = true;
         r.Condition = null;
+        if (r.IsRunning)
+        {
+            // Disposing a running iterator would run its finally blocks mid-step.
+            return;
+        }
+
         try
         {
             r.Body.Dispose();

@@ -171,6 +171,7 @@ public sealed class SceneObject
             _components.Remove(component);
             World.UnregisterComponent(component);
             component._destroyed = true;
+            World.Routines.StopOwnedBy(component);
             throw;
         }
 

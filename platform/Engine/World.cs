@@ -126,7 +126,15 @@ public sealed class World : IDisposable
         {
             if (!c._destroyed && c.SceneObject.ActiveInHierarchy)
             {
-                c.RunFocusChanged(hasFocus);
+                // One failing component must not keep the news from the others.
+                try
+                {
+                    c.RunFocusChanged(hasFocus);
+                }
+                catch (Exception e)
+                {
+                    EngineLog.Error($"{c.GetType().Name} on '{c.Name}' failed on a focus change: {e}");
+                }
             }
         }
     }
