@@ -1,0 +1,107 @@
+using System.Numerics;
+using Platform.Engine;
+
+namespace Platform.UI;
+
+/// <summary>
+/// The root of a tree of UI elements, drawn over the whole window. Canvases are drawn by
+/// sorting order (higher above lower; equal orders in the order they were made); inside a
+/// canvas, siblings are drawn in order and parents before their children, so the last sibling
+/// is on top. A canvas under another canvas is laid out as a plain element of the outer one.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>Asks the host to snap element edges to whole pixels.</summary>
+    public bool PixelPerfect { get; set; }
+
+    /// <summary>True when no ancestor carries a canvas.</summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (SceneObject? p = SceneObject.Parent; p != null; p = p.Parent)
+            {
+                if (p.GetComponent<Canvas>() != null)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>The canvas's scale on a screen of the given size; without an enabled scaler, one unit per pixel.</summary>
+    public CanvasScale GetScale(Vector2 screenSize)
+    {
+        CanvasScaler? scaler = GetComponent<CanvasScaler>();
+        return scaler is { IsActiveAndEnabled: true } ? scaler.Compute(screenSize) : new CanvasScale(1f, screenSize);
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the root canvases that are drawn, lowest sorting order first.</summary>
+    public static void CollectRootCanvases(World world, List<Canvas> into)
+    {
+        into.Clear();
+        IReadOnlyList<Component> all = world.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Canvas { IsActiveAndEnabled: true } c && !c.SceneObject.IsPendingDestroy && c.IsRootCanvas)
+            {
+                // Insert after every canvas of the same or a lower order: a stable sort by order.
+                int at = into.Count;
+                while (at > 0 && into[at - 1].SortingOrder > c.SortingOrder)
+                {
+                    at--;
+                }
+
+                into.Insert(at, c);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the enabled graphics of active elements in drawing
+    /// order, each with its rectangle on a canvas of <paramref name="canvasSize"/>.
+    /// </summary>
+    public void CollectGraphics(Vector2 canvasSize, List<PlacedGraphic> into)
+    {
+        into.Clear();
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        Collect(SceneObject, new Rect(0f, 0f, canvasSize.X, canvasSize.Y), into);
+    }
+
+    private static void Collect(SceneObject obj, Rect rect, List<PlacedGraphic> into)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic { IsActiveAndEnabled: true } g)
+            {
+                into.Add(new PlacedGraphic(g, rect));
+            }
+        }
+
+        IReadOnlyList<SceneObject> children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            SceneObject child = children[i];
+            if (!child.ActiveInHierarchy || child.IsPendingDestroy)
+            {
+                continue;
+            }
+
+            RectTransform? layout = child.GetComponent<RectTransform>();
+            Collect(child, layout == null ? rect : layout.GetRect(rect), into);
+        }
+    }
+
+    protected override void OnCreated() => RectTransform.Of(SceneObject);
+}
