@@ -77,9 +77,9 @@ public sealed class KeyValueStore
     {
         lock (_lock)
         {
-            if (_values.Remove(key))
+            if (_values.Remove(key, out StoredValue previous))
             {
-                WriteToDisk();
+                WriteOrUndo(() => _values[key] = previous);
             }
         }
     }
@@ -88,8 +88,15 @@ public sealed class KeyValueStore
     {
         lock (_lock)
         {
+            KeyValuePair<string, StoredValue>[] previous = [.. _values];
             _values.Clear();
-            WriteToDisk();
+            WriteOrUndo(() =>
+            {
+                foreach ((string key, StoredValue v) in previous)
+                {
+                    _values[key] = v;
+                }
+            });
         }
     }
 
@@ -107,8 +114,33 @@ public sealed class KeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_lock)
         {
+            bool had = _values.TryGetValue(key, out StoredValue previous);
             _values[key] = value;
+            WriteOrUndo(() =>
+            {
+                if (had)
+                {
+                    _values[key] = previous;
+                }
+                else
+                {
+                    _values.Remove(key);
+                }
+            });
+        }
+    }
+
+    /// <summary>Memory never runs ahead of the disk: a change that could not be written is undone.</summary>
+    private void WriteOrUndo(Action undo)
+    {
+        try
+        {
             WriteToDisk();
+        }
+        catch
+        {
+            undo();
+            throw;
         }
     }
 
@@ -120,7 +152,8 @@ public sealed class KeyValueStore
             root[key] = v.Kind switch
             {
                 ValueKind.Int => new JsonObject { ["int"] = v.Int },
-                ValueKind.Float => new JsonObject { ["float"] = v.Float },
+                // JSON has no NaN or infinities; those are written as their invariant names.
+                ValueKind.Float => new JsonObject { ["float"] = float.IsFinite(v.Float) ? JsonValue.Create(v.Float) : JsonValue.Create(v.Float.ToString(CultureInfo.InvariantCulture)) },
                 _ => new JsonObject { ["string"] = v.String },
             };
         }
@@ -165,9 +198,10 @@ public sealed class KeyValueStore
                 _values[key] = v;
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        // ArgumentException: a key that appears twice in the file.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            string aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+            string aside = QuarantineName();
             File.Move(FilePath, aside);
             QuarantinedFile = aside;
             EngineLog.Warning($"Key-value store '{FilePath}' could not be read ({e.Message}); it was moved to '{aside}' and the store starts empty.");
@@ -183,7 +217,7 @@ public sealed class KeyValueStore
                 return new StoredValue(ValueKind.Int, iv, 0f, null);
             }
 
-            if (obj["float"] is JsonValue f && f.TryGetValue(out float fv))
+            if (obj["float"] is JsonValue f && (f.TryGetValue(out float fv) || TryParseNonFinite(f, out fv)))
             {
                 return new StoredValue(ValueKind.Float, 0, fv, null);
             }
@@ -195,6 +229,27 @@ public sealed class KeyValueStore
         }
 
         throw new FormatException($"the value of '{key}' is not an int, float or string entry");
+    }
+
+    private static bool TryParseNonFinite(JsonValue node, out float value)
+    {
+        value = 0f;
+        return node.TryGetValue(out string? text)
+            && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+            && !float.IsFinite(value);
+    }
+
+    /// <summary>A name beside the store file that no earlier damaged copy uses.</summary>
+    private string QuarantineName()
+    {
+        string stamp = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
+        string name = stamp;
+        for (int n = 1; File.Exists(name); n++)
+        {
+            name = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return name;
     }
 
     private enum ValueKind
