@@ -1,17 +1,42 @@
 namespace KestrelSdk.Ads;
 
 /// <summary>
-/// The subscriber list of one ad event. The list is an immutable array that subscribe and
-/// unsubscribe replace by compare-and-swap, so they are safe from any thread without a lock,
-/// and a raise walks the array it read, which nobody changes afterwards.
+/// The subscriber list of one ad event, held as one immutable combined callback. Subscribe and
+/// unsubscribe build a new one and install it by compare-and-swap, so they are safe from any
+/// thread without a lock; a raise calls the one it read, which nobody changes afterwards.
+/// Holding a combined callback rather than an array of them makes a raise cost no more than
+/// a plain callback call.
 /// </summary>
 internal class AdEventSubscribers<T> where T : Delegate
 {
-    private T[] _handlers = [];
+    private T? _handlers;
 
-    /// <summary>The current list; never null, empty when nobody listens.</summary>
-    public T[] Current => Volatile.Read(ref _handlers);
+    /// <summary>The current subscribers in subscription order, or null when nobody listens.</summary>
+    protected T? Current => Volatile.Read(ref _handlers);
 
+    /// <summary>How many entries the list holds; a subscriber added twice counts twice.</summary>
+    public int Count
+    {
+        get
+        {
+            T? current = Current;
+            if (current == null)
+            {
+                return 0;
+            }
+
+            int count = 0;
+            foreach (T _ in Delegate.EnumerateInvocationList(current))
+            {
+                count++;
+            }
+
+            return count;
+        }
+    }
+
+    // The swaps compare references: == on callbacks compares their entries, and a list
+    // rebuilt meanwhile with equal entries must still make the swap start again.
     public void Subscribe(T? handler)
     {
         if (handler == null)
@@ -19,15 +44,13 @@ internal class AdEventSubscribers<T> where T : Delegate
             return;
         }
 
-        T[] current, next;
+        T? current, next;
         do
         {
             current = Volatile.Read(ref _handlers);
-            next = new T[current.Length + 1];
-            current.CopyTo(next, 0);
-            next[current.Length] = handler;
+            next = (T)Delegate.Combine(current, handler);
         }
-        while (Interlocked.CompareExchange(ref _handlers, next, current) != current);
+        while (!ReferenceEquals(Interlocked.CompareExchange(ref _handlers, next, current), current));
     }
 
     /// <summary>Removes the most recently added entry equal to <paramref name="handler"/> (same owner and method).</summary>
@@ -38,29 +61,19 @@ internal class AdEventSubscribers<T> where T : Delegate
             return;
         }
 
-        T[] current, next;
+        T? current, next;
         do
         {
             current = Volatile.Read(ref _handlers);
-            int index = Array.LastIndexOf(current, handler);
-            if (index < 0)
+            // Removes the last entry equal to the handler; a list left empty becomes null.
+            next = (T?)Delegate.Remove(current, handler);
+            if (ReferenceEquals(next, current))
             {
                 return;
             }
-
-            if (current.Length == 1)
-            {
-                next = [];
-            }
-            else
-            {
-                next = new T[current.Length - 1];
-                Array.Copy(current, 0, next, 0, index);
-                Array.Copy(current, index + 1, next, index, current.Length - index - 1);
-            }
         }
-        while (Interlocked.CompareExchange(ref _handlers, next, current) != current);
+        while (!ReferenceEquals(Interlocked.CompareExchange(ref _handlers, next, current), current));
     }
 
-    public void Clear() => Volatile.Write(ref _handlers, []);
+    public void Clear() => Volatile.Write(ref _handlers, null);
 }

@@ -2,12 +2,5 @@ namespace KestrelSdk.Ads;
 
 internal sealed class NoArgAdEvent : AdEventSubscribers<Action>
 {
-    public void Raise()
-    {
-        Action[] handlers = Current;
-        for (int i = 0; i < handlers.Length; i++)
-        {
-            handlers[i]();
-        }
-    }
+    public void Raise() => Current?.Invoke();
 }
