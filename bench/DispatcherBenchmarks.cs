@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using KestrelSdk.Core;
 using Platform.Device;
 using Platform.Engine;
@@ -7,10 +8,15 @@ using Platform.Engine;
 namespace Bench;
 
 /// <summary>
-/// Producers on 1, 4 or 8 threads hand actions to the main thread, which drains them frame by
-/// frame: the package's dispatcher against a plain concurrent queue drained in a loop.
+/// Producers on 1, 4 or 8 threads hand actions to the main thread: the package's dispatcher
+/// against a plain concurrent queue, time per action. "Frame": the producers queue their
+/// actions, then one frame (one drain of the queue) runs them all, as in the game, where
+/// frames are far apart. "Flood": the main thread runs frames (drains) back to back while
+/// the producers are still queueing, so both sides fight over the same memory all the time.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
+[CategoriesColumn]
 public class DispatcherBenchmarks
 {
     private const int ACTIONS = 16_800;
@@ -48,6 +54,31 @@ public class DispatcherBenchmarks
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = ACTIONS)]
+    [BenchmarkCategory("Frame")]
+    public int ConcurrentQueueThenDrain()
+    {
+        _pool.Start(_enqueue, ACTIONS / Producers);
+        _pool.Wait();
+        while (_queue.TryDequeue(out Action? action))
+        {
+            action();
+        }
+
+        return _ran;
+    }
+
+    [Benchmark(OperationsPerInvoke = ACTIONS)]
+    [BenchmarkCategory("Frame")]
+    public int DispatchThenFrame()
+    {
+        _pool.Start(_dispatch, ACTIONS / Producers);
+        _pool.Wait();
+        _world.Step(0f);
+        return _ran;
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = ACTIONS)]
+    [BenchmarkCategory("Flood")]
     public int ConcurrentQueueDrain()
     {
         int target = _ran + ACTIONS;
@@ -65,6 +96,7 @@ public class DispatcherBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = ACTIONS)]
+    [BenchmarkCategory("Flood")]
     public int DispatchInMainThread()
     {
         int target = _ran + ACTIONS;

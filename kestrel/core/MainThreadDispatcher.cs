@@ -13,8 +13,10 @@ public sealed class MainThreadDispatcher : Component
     private static MainThreadDispatcher? s_instance;
 
     private readonly Lock _waitingLock = new();
-    private readonly List<Action> _waiting = [];
-    private readonly List<Action> _toDo = [];
+    // The two lists trade places every frame, so the batch moves in one step and both keep
+    // their storage; neither is ever replaced by a new one.
+    private List<Action> _waiting = [];
+    private List<Action> _toDo = [];
 
     public static MainThreadDispatcher Instance
     {
@@ -58,8 +60,17 @@ public sealed class MainThreadDispatcher : Component
     {
         lock (_waitingLock)
         {
-            _toDo.AddRange(_waiting);
-            _waiting.Clear();
+            // Swapping keeps the lock held for a moment whatever the batch size, so producers
+            // never wait while a large batch is copied.
+            if (_toDo.Count == 0)
+            {
+                (_waiting, _toDo) = (_toDo, _waiting);
+            }
+            else
+            {
+                _toDo.AddRange(_waiting);
+                _waiting.Clear();
+            }
         }
 
         int count = _toDo.Count;
