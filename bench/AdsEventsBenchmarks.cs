@@ -3,11 +3,14 @@ using KestrelSdk.Ads;
 
 namespace Bench;
 
-/// <summary>Raising one ad event to 1 or 8 subscribers, against a plain multicast delegate.</summary>
+/// <summary>
+/// Raising one ad event to 1 or 8 subscribers, against a plain C# static event (a multicast
+/// delegate in a static field, as the compiler makes it) with the same subscribers.
+/// </summary>
 [MemoryDiagnoser]
 public class AdsEventsBenchmarks
 {
-    private Action<string?>? _multicast;
+    private static event Action<string?>? PlainEvent;
     private Counter[] _counters = [];
 
     [Params(1, 8)]
@@ -17,20 +20,24 @@ public class AdsEventsBenchmarks
     public void Setup()
     {
         AdsEvents.ResetForTests();
-        _multicast = null;
+        PlainEvent = null;
         _counters = [.. Enumerable.Range(0, Subscribers).Select(_ => new Counter())];
         foreach (Counter c in _counters)
         {
             AdsEvents.OnRewardedVideoLoadedEvent += c.OnLoaded;
-            _multicast += c.OnLoaded;
+            PlainEvent += c.OnLoaded;
         }
     }
 
     [GlobalCleanup]
-    public void Cleanup() => AdsEvents.ResetForTests();
+    public void Cleanup()
+    {
+        AdsEvents.ResetForTests();
+        PlainEvent = null;
+    }
 
     [Benchmark(Baseline = true)]
-    public void MulticastDelegate() => _multicast?.Invoke("945501201");
+    public void MulticastDelegate() => PlainEvent?.Invoke("945501201");
 
     [Benchmark]
     public void AdsEventsRaise() => AdsEvents.RaiseRewardedVideoLoadedEvent("945501201");

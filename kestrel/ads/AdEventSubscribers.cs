@@ -1,43 +1,17 @@
 namespace KestrelSdk.Ads;
 
 /// <summary>
-/// The subscriber list of one ad event, held as one immutable combined callback. Subscribe and
-/// unsubscribe build a new one and install it by compare-and-swap, so they are safe from any
-/// thread without a lock; a raise calls the one it read, which nobody changes afterwards.
-/// Holding a combined callback rather than an array of them makes a raise cost no more than
-/// a plain callback call.
+/// Subscribe and unsubscribe for the hub's events. Each event's list is one immutable combined
+/// callback in a field of the hub (null when nobody listens); a change builds a new one and
+/// installs it by compare-and-swap, so it is safe from any thread without a lock, and a raise
+/// calls the one it read, which nobody changes afterwards. Holding the combined callback
+/// right in the field makes a raise cost what a plain callback call does.
 /// </summary>
-internal class AdEventSubscribers<T> where T : Delegate
+internal static class AdEventSubscribers
 {
-    private T? _handlers;
-
-    /// <summary>The current subscribers in subscription order, or null when nobody listens.</summary>
-    protected T? Current => Volatile.Read(ref _handlers);
-
-    /// <summary>How many entries the list holds; a subscriber added twice counts twice.</summary>
-    public int Count
-    {
-        get
-        {
-            T? current = Current;
-            if (current == null)
-            {
-                return 0;
-            }
-
-            int count = 0;
-            foreach (T _ in Delegate.EnumerateInvocationList(current))
-            {
-                count++;
-            }
-
-            return count;
-        }
-    }
-
     // The swaps compare references: == on callbacks compares their entries, and a list
     // rebuilt meanwhile with equal entries must still make the swap start again.
-    public void Subscribe(T? handler)
+    public static void Subscribe<T>(ref T? list, T? handler) where T : Delegate
     {
         if (handler == null)
         {
@@ -47,14 +21,14 @@ internal class AdEventSubscribers<T> where T : Delegate
         T? current, next;
         do
         {
-            current = Volatile.Read(ref _handlers);
+            current = Volatile.Read(ref list);
             next = (T)Delegate.Combine(current, handler);
         }
-        while (!ReferenceEquals(Interlocked.CompareExchange(ref _handlers, next, current), current));
+        while (!ReferenceEquals(Interlocked.CompareExchange(ref list, next, current), current));
     }
 
     /// <summary>Removes the most recently added entry equal to <paramref name="handler"/> (same owner and method).</summary>
-    public void Unsubscribe(T? handler)
+    public static void Unsubscribe<T>(ref T? list, T? handler) where T : Delegate
     {
         if (handler == null)
         {
@@ -64,7 +38,7 @@ internal class AdEventSubscribers<T> where T : Delegate
         T? current, next;
         do
         {
-            current = Volatile.Read(ref _handlers);
+            current = Volatile.Read(ref list);
             // Removes the last entry equal to the handler; a list left empty becomes null.
             next = (T?)Delegate.Remove(current, handler);
             if (ReferenceEquals(next, current))
@@ -72,8 +46,23 @@ internal class AdEventSubscribers<T> where T : Delegate
                 return;
             }
         }
-        while (!ReferenceEquals(Interlocked.CompareExchange(ref _handlers, next, current), current));
+        while (!ReferenceEquals(Interlocked.CompareExchange(ref list, next, current), current));
     }
 
-    public void Clear() => Volatile.Write(ref _handlers, null);
+    /// <summary>How many entries a list holds; a subscriber added twice counts twice.</summary>
+    public static int Count<T>(T? list) where T : Delegate
+    {
+        if (list == null)
+        {
+            return 0;
+        }
+
+        int count = 0;
+        foreach (T _ in Delegate.EnumerateInvocationList(list))
+        {
+            count++;
+        }
+
+        return count;
+    }
 }

@@ -9,257 +9,257 @@ namespace KestrelSdk.Ads;
 /// </summary>
 public static class AdsEvents
 {
-    private static readonly OneArgAdEvent s_rewardedVideoLoaded = new();
-    private static readonly OneArgAdEvent s_rewardedVideoGotReward = new();
-    private static readonly OneArgAdEvent s_rewardedVideoClosed = new();
-    private static readonly OneArgAdEvent s_rewardedVideoExpired = new();
-    private static readonly TwoArgAdEvent s_rewardedVideoFailedToLoad = new();
-    private static readonly TwoArgAdEvent s_rewardedVideoFailedToPlay = new();
-    private static readonly OneArgAdEvent s_interstitialLoaded = new();
-    private static readonly OneArgAdEvent s_interstitialShown = new();
-    private static readonly OneArgAdEvent s_interstitialClicked = new();
-    private static readonly OneArgAdEvent s_interstitialClosed = new();
-    private static readonly OneArgAdEvent s_interstitialExpired = new();
-    private static readonly TwoArgAdEvent s_interstitialFailed = new();
-    private static readonly OneArgAdEvent s_fullscreenVideoLoaded = new();
-    private static readonly OneArgAdEvent s_fullscreenVideoClosed = new();
-    private static readonly OneArgAdEvent s_fullscreenVideoExpired = new();
-    private static readonly TwoArgAdEvent s_fullscreenVideoFailedToLoad = new();
-    private static readonly TwoArgAdEvent s_fullscreenVideoFailedToPlay = new();
-    private static readonly OneArgAdEvent s_bannerShown = new();
-    private static readonly OneArgAdEvent s_bannerClicked = new();
-    private static readonly TwoArgAdEvent s_bannerFailed = new();
-    private static readonly NoArgAdEvent s_splashCompleted = new();
-    private static readonly OneArgAdEvent s_splashFailed = new();
+    private static Action<string?>? s_rewardedVideoLoaded;
+    private static Action<string?>? s_rewardedVideoGotReward;
+    private static Action<string?>? s_rewardedVideoClosed;
+    private static Action<string?>? s_rewardedVideoExpired;
+    private static Action<string?, string?>? s_rewardedVideoFailedToLoad;
+    private static Action<string?, string?>? s_rewardedVideoFailedToPlay;
+    private static Action<string?>? s_interstitialLoaded;
+    private static Action<string?>? s_interstitialShown;
+    private static Action<string?>? s_interstitialClicked;
+    private static Action<string?>? s_interstitialClosed;
+    private static Action<string?>? s_interstitialExpired;
+    private static Action<string?, string?>? s_interstitialFailed;
+    private static Action<string?>? s_fullscreenVideoLoaded;
+    private static Action<string?>? s_fullscreenVideoClosed;
+    private static Action<string?>? s_fullscreenVideoExpired;
+    private static Action<string?, string?>? s_fullscreenVideoFailedToLoad;
+    private static Action<string?, string?>? s_fullscreenVideoFailedToPlay;
+    private static Action<string?>? s_bannerShown;
+    private static Action<string?>? s_bannerClicked;
+    private static Action<string?, string?>? s_bannerFailed;
+    private static Action? s_splashCompleted;
+    private static Action<string?>? s_splashFailed;
 
     public static event Action<string?> OnRewardedVideoLoadedEvent
     {
-        add => s_rewardedVideoLoaded.Subscribe(value);
-        remove => s_rewardedVideoLoaded.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_rewardedVideoLoaded, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_rewardedVideoLoaded, value);
     }
 
-    public static void RaiseRewardedVideoLoadedEvent(string? adId) => s_rewardedVideoLoaded.Raise(adId);
+    public static void RaiseRewardedVideoLoadedEvent(string? adId) => Volatile.Read(ref s_rewardedVideoLoaded)?.Invoke(adId);
 
     public static event Action<string?> OnRewardedVideoGotRewardEvent
     {
-        add => s_rewardedVideoGotReward.Subscribe(value);
-        remove => s_rewardedVideoGotReward.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_rewardedVideoGotReward, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_rewardedVideoGotReward, value);
     }
 
-    public static void RaiseRewardedVideoGotRewardEvent(string? adId) => s_rewardedVideoGotReward.Raise(adId);
+    public static void RaiseRewardedVideoGotRewardEvent(string? adId) => Volatile.Read(ref s_rewardedVideoGotReward)?.Invoke(adId);
 
     public static event Action<string?> OnRewardedVideoClosedEvent
     {
-        add => s_rewardedVideoClosed.Subscribe(value);
-        remove => s_rewardedVideoClosed.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_rewardedVideoClosed, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_rewardedVideoClosed, value);
     }
 
-    public static void RaiseRewardedVideoClosedEvent(string? adId) => s_rewardedVideoClosed.Raise(adId);
+    public static void RaiseRewardedVideoClosedEvent(string? adId) => Volatile.Read(ref s_rewardedVideoClosed)?.Invoke(adId);
 
     public static event Action<string?> OnRewardedVideoExpiredEvent
     {
-        add => s_rewardedVideoExpired.Subscribe(value);
-        remove => s_rewardedVideoExpired.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_rewardedVideoExpired, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_rewardedVideoExpired, value);
     }
 
-    public static void RaiseRewardedVideoExpiredEvent(string? adId) => s_rewardedVideoExpired.Raise(adId);
+    public static void RaiseRewardedVideoExpiredEvent(string? adId) => Volatile.Read(ref s_rewardedVideoExpired)?.Invoke(adId);
 
     public static event Action<string?, string?> OnRewardedVideoFailedToLoadEvent
     {
-        add => s_rewardedVideoFailedToLoad.Subscribe(value);
-        remove => s_rewardedVideoFailedToLoad.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_rewardedVideoFailedToLoad, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_rewardedVideoFailedToLoad, value);
     }
 
-    public static void RaiseRewardedVideoFailedToLoadEvent(string? adId, string? error) => s_rewardedVideoFailedToLoad.Raise(adId, error);
+    public static void RaiseRewardedVideoFailedToLoadEvent(string? adId, string? error) => Volatile.Read(ref s_rewardedVideoFailedToLoad)?.Invoke(adId, error);
 
     public static event Action<string?, string?> OnRewardedVideoFailedToPlayEvent
     {
-        add => s_rewardedVideoFailedToPlay.Subscribe(value);
-        remove => s_rewardedVideoFailedToPlay.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_rewardedVideoFailedToPlay, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_rewardedVideoFailedToPlay, value);
     }
 
-    public static void RaiseRewardedVideoFailedToPlayEvent(string? adId, string? error) => s_rewardedVideoFailedToPlay.Raise(adId, error);
+    public static void RaiseRewardedVideoFailedToPlayEvent(string? adId, string? error) => Volatile.Read(ref s_rewardedVideoFailedToPlay)?.Invoke(adId, error);
 
     public static event Action<string?> OnInterstitialLoadedEvent
     {
-        add => s_interstitialLoaded.Subscribe(value);
-        remove => s_interstitialLoaded.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_interstitialLoaded, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_interstitialLoaded, value);
     }
 
-    public static void RaiseInterstitialLoadedEvent(string? adId) => s_interstitialLoaded.Raise(adId);
+    public static void RaiseInterstitialLoadedEvent(string? adId) => Volatile.Read(ref s_interstitialLoaded)?.Invoke(adId);
 
     public static event Action<string?> OnInterstitialShownEvent
     {
-        add => s_interstitialShown.Subscribe(value);
-        remove => s_interstitialShown.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_interstitialShown, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_interstitialShown, value);
     }
 
-    public static void RaiseInterstitialShownEvent(string? adId) => s_interstitialShown.Raise(adId);
+    public static void RaiseInterstitialShownEvent(string? adId) => Volatile.Read(ref s_interstitialShown)?.Invoke(adId);
 
     public static event Action<string?> OnInterstitialClickedEvent
     {
-        add => s_interstitialClicked.Subscribe(value);
-        remove => s_interstitialClicked.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_interstitialClicked, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_interstitialClicked, value);
     }
 
-    public static void RaiseInterstitialClickedEvent(string? adId) => s_interstitialClicked.Raise(adId);
+    public static void RaiseInterstitialClickedEvent(string? adId) => Volatile.Read(ref s_interstitialClicked)?.Invoke(adId);
 
     public static event Action<string?> OnInterstitialClosedEvent
     {
-        add => s_interstitialClosed.Subscribe(value);
-        remove => s_interstitialClosed.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_interstitialClosed, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_interstitialClosed, value);
     }
 
-    public static void RaiseInterstitialClosedEvent(string? adId) => s_interstitialClosed.Raise(adId);
+    public static void RaiseInterstitialClosedEvent(string? adId) => Volatile.Read(ref s_interstitialClosed)?.Invoke(adId);
 
     public static event Action<string?> OnInterstitialExpiredEvent
     {
-        add => s_interstitialExpired.Subscribe(value);
-        remove => s_interstitialExpired.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_interstitialExpired, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_interstitialExpired, value);
     }
 
-    public static void RaiseInterstitialExpiredEvent(string? adId) => s_interstitialExpired.Raise(adId);
+    public static void RaiseInterstitialExpiredEvent(string? adId) => Volatile.Read(ref s_interstitialExpired)?.Invoke(adId);
 
     public static event Action<string?, string?> OnInterstitialFailedEvent
     {
-        add => s_interstitialFailed.Subscribe(value);
-        remove => s_interstitialFailed.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_interstitialFailed, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_interstitialFailed, value);
     }
 
-    public static void RaiseInterstitialFailedEvent(string? adId, string? error) => s_interstitialFailed.Raise(adId, error);
+    public static void RaiseInterstitialFailedEvent(string? adId, string? error) => Volatile.Read(ref s_interstitialFailed)?.Invoke(adId, error);
 
     public static event Action<string?> OnFullscreenVideoLoadedEvent
     {
-        add => s_fullscreenVideoLoaded.Subscribe(value);
-        remove => s_fullscreenVideoLoaded.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_fullscreenVideoLoaded, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_fullscreenVideoLoaded, value);
     }
 
-    public static void RaiseFullscreenVideoLoadedEvent(string? adId) => s_fullscreenVideoLoaded.Raise(adId);
+    public static void RaiseFullscreenVideoLoadedEvent(string? adId) => Volatile.Read(ref s_fullscreenVideoLoaded)?.Invoke(adId);
 
     public static event Action<string?> OnFullscreenVideoClosedEvent
     {
-        add => s_fullscreenVideoClosed.Subscribe(value);
-        remove => s_fullscreenVideoClosed.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_fullscreenVideoClosed, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_fullscreenVideoClosed, value);
     }
 
-    public static void RaiseFullscreenVideoClosedEvent(string? adId) => s_fullscreenVideoClosed.Raise(adId);
+    public static void RaiseFullscreenVideoClosedEvent(string? adId) => Volatile.Read(ref s_fullscreenVideoClosed)?.Invoke(adId);
 
     public static event Action<string?> OnFullscreenVideoExpiredEvent
     {
-        add => s_fullscreenVideoExpired.Subscribe(value);
-        remove => s_fullscreenVideoExpired.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_fullscreenVideoExpired, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_fullscreenVideoExpired, value);
     }
 
-    public static void RaiseFullscreenVideoExpiredEvent(string? adId) => s_fullscreenVideoExpired.Raise(adId);
+    public static void RaiseFullscreenVideoExpiredEvent(string? adId) => Volatile.Read(ref s_fullscreenVideoExpired)?.Invoke(adId);
 
     public static event Action<string?, string?> OnFullscreenVideoFailedToLoadEvent
     {
-        add => s_fullscreenVideoFailedToLoad.Subscribe(value);
-        remove => s_fullscreenVideoFailedToLoad.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_fullscreenVideoFailedToLoad, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_fullscreenVideoFailedToLoad, value);
     }
 
-    public static void RaiseFullscreenVideoFailedToLoadEvent(string? adId, string? error) => s_fullscreenVideoFailedToLoad.Raise(adId, error);
+    public static void RaiseFullscreenVideoFailedToLoadEvent(string? adId, string? error) => Volatile.Read(ref s_fullscreenVideoFailedToLoad)?.Invoke(adId, error);
 
     public static event Action<string?, string?> OnFullscreenVideoFailedToPlayEvent
     {
-        add => s_fullscreenVideoFailedToPlay.Subscribe(value);
-        remove => s_fullscreenVideoFailedToPlay.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_fullscreenVideoFailedToPlay, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_fullscreenVideoFailedToPlay, value);
     }
 
-    public static void RaiseFullscreenVideoFailedToPlayEvent(string? adId, string? error) => s_fullscreenVideoFailedToPlay.Raise(adId, error);
+    public static void RaiseFullscreenVideoFailedToPlayEvent(string? adId, string? error) => Volatile.Read(ref s_fullscreenVideoFailedToPlay)?.Invoke(adId, error);
 
     public static event Action<string?> OnBannerShownEvent
     {
-        add => s_bannerShown.Subscribe(value);
-        remove => s_bannerShown.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_bannerShown, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_bannerShown, value);
     }
 
-    public static void RaiseBannerShownEvent(string? adId) => s_bannerShown.Raise(adId);
+    public static void RaiseBannerShownEvent(string? adId) => Volatile.Read(ref s_bannerShown)?.Invoke(adId);
 
     public static event Action<string?> OnBannerClickedEvent
     {
-        add => s_bannerClicked.Subscribe(value);
-        remove => s_bannerClicked.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_bannerClicked, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_bannerClicked, value);
     }
 
-    public static void RaiseBannerClickedEvent(string? adId) => s_bannerClicked.Raise(adId);
+    public static void RaiseBannerClickedEvent(string? adId) => Volatile.Read(ref s_bannerClicked)?.Invoke(adId);
 
     public static event Action<string?, string?> OnBannerFailedEvent
     {
-        add => s_bannerFailed.Subscribe(value);
-        remove => s_bannerFailed.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_bannerFailed, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_bannerFailed, value);
     }
 
-    public static void RaiseBannerFailedEvent(string? adId, string? error) => s_bannerFailed.Raise(adId, error);
+    public static void RaiseBannerFailedEvent(string? adId, string? error) => Volatile.Read(ref s_bannerFailed)?.Invoke(adId, error);
 
     public static event Action OnSplashCompletedEvent
     {
-        add => s_splashCompleted.Subscribe(value);
-        remove => s_splashCompleted.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_splashCompleted, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_splashCompleted, value);
     }
 
-    public static void RaiseSplashCompletedEvent() => s_splashCompleted.Raise();
+    public static void RaiseSplashCompletedEvent() => Volatile.Read(ref s_splashCompleted)?.Invoke();
 
     public static event Action<string?> OnSplashFailedEvent
     {
-        add => s_splashFailed.Subscribe(value);
-        remove => s_splashFailed.Unsubscribe(value);
+        add => AdEventSubscribers.Subscribe(ref s_splashFailed, value);
+        remove => AdEventSubscribers.Unsubscribe(ref s_splashFailed, value);
     }
 
-    public static void RaiseSplashFailedEvent(string? error) => s_splashFailed.Raise(error);
+    public static void RaiseSplashFailedEvent(string? error) => Volatile.Read(ref s_splashFailed)?.Invoke(error);
 
     /// <summary>Drops every subscriber of every event.</summary>
     internal static void ResetForTests()
     {
-        s_rewardedVideoLoaded.Clear();
-        s_rewardedVideoGotReward.Clear();
-        s_rewardedVideoClosed.Clear();
-        s_rewardedVideoExpired.Clear();
-        s_rewardedVideoFailedToLoad.Clear();
-        s_rewardedVideoFailedToPlay.Clear();
-        s_interstitialLoaded.Clear();
-        s_interstitialShown.Clear();
-        s_interstitialClicked.Clear();
-        s_interstitialClosed.Clear();
-        s_interstitialExpired.Clear();
-        s_interstitialFailed.Clear();
-        s_fullscreenVideoLoaded.Clear();
-        s_fullscreenVideoClosed.Clear();
-        s_fullscreenVideoExpired.Clear();
-        s_fullscreenVideoFailedToLoad.Clear();
-        s_fullscreenVideoFailedToPlay.Clear();
-        s_bannerShown.Clear();
-        s_bannerClicked.Clear();
-        s_bannerFailed.Clear();
-        s_splashCompleted.Clear();
-        s_splashFailed.Clear();
+        s_rewardedVideoLoaded = null;
+        s_rewardedVideoGotReward = null;
+        s_rewardedVideoClosed = null;
+        s_rewardedVideoExpired = null;
+        s_rewardedVideoFailedToLoad = null;
+        s_rewardedVideoFailedToPlay = null;
+        s_interstitialLoaded = null;
+        s_interstitialShown = null;
+        s_interstitialClicked = null;
+        s_interstitialClosed = null;
+        s_interstitialExpired = null;
+        s_interstitialFailed = null;
+        s_fullscreenVideoLoaded = null;
+        s_fullscreenVideoClosed = null;
+        s_fullscreenVideoExpired = null;
+        s_fullscreenVideoFailedToLoad = null;
+        s_fullscreenVideoFailedToPlay = null;
+        s_bannerShown = null;
+        s_bannerClicked = null;
+        s_bannerFailed = null;
+        s_splashCompleted = null;
+        s_splashFailed = null;
     }
 
     /// <summary>How many entries an event's list holds, by the event's name.</summary>
     internal static int SubscriberCount(string eventName) => eventName switch
     {
-        nameof(OnRewardedVideoLoadedEvent) => s_rewardedVideoLoaded.Count,
-        nameof(OnRewardedVideoGotRewardEvent) => s_rewardedVideoGotReward.Count,
-        nameof(OnRewardedVideoClosedEvent) => s_rewardedVideoClosed.Count,
-        nameof(OnRewardedVideoExpiredEvent) => s_rewardedVideoExpired.Count,
-        nameof(OnRewardedVideoFailedToLoadEvent) => s_rewardedVideoFailedToLoad.Count,
-        nameof(OnRewardedVideoFailedToPlayEvent) => s_rewardedVideoFailedToPlay.Count,
-        nameof(OnInterstitialLoadedEvent) => s_interstitialLoaded.Count,
-        nameof(OnInterstitialShownEvent) => s_interstitialShown.Count,
-        nameof(OnInterstitialClickedEvent) => s_interstitialClicked.Count,
-        nameof(OnInterstitialClosedEvent) => s_interstitialClosed.Count,
-        nameof(OnInterstitialExpiredEvent) => s_interstitialExpired.Count,
-        nameof(OnInterstitialFailedEvent) => s_interstitialFailed.Count,
-        nameof(OnFullscreenVideoLoadedEvent) => s_fullscreenVideoLoaded.Count,
-        nameof(OnFullscreenVideoClosedEvent) => s_fullscreenVideoClosed.Count,
-        nameof(OnFullscreenVideoExpiredEvent) => s_fullscreenVideoExpired.Count,
-        nameof(OnFullscreenVideoFailedToLoadEvent) => s_fullscreenVideoFailedToLoad.Count,
-        nameof(OnFullscreenVideoFailedToPlayEvent) => s_fullscreenVideoFailedToPlay.Count,
-        nameof(OnBannerShownEvent) => s_bannerShown.Count,
-        nameof(OnBannerClickedEvent) => s_bannerClicked.Count,
-        nameof(OnBannerFailedEvent) => s_bannerFailed.Count,
-        nameof(OnSplashCompletedEvent) => s_splashCompleted.Count,
-        nameof(OnSplashFailedEvent) => s_splashFailed.Count,
+        nameof(OnRewardedVideoLoadedEvent) => AdEventSubscribers.Count(s_rewardedVideoLoaded),
+        nameof(OnRewardedVideoGotRewardEvent) => AdEventSubscribers.Count(s_rewardedVideoGotReward),
+        nameof(OnRewardedVideoClosedEvent) => AdEventSubscribers.Count(s_rewardedVideoClosed),
+        nameof(OnRewardedVideoExpiredEvent) => AdEventSubscribers.Count(s_rewardedVideoExpired),
+        nameof(OnRewardedVideoFailedToLoadEvent) => AdEventSubscribers.Count(s_rewardedVideoFailedToLoad),
+        nameof(OnRewardedVideoFailedToPlayEvent) => AdEventSubscribers.Count(s_rewardedVideoFailedToPlay),
+        nameof(OnInterstitialLoadedEvent) => AdEventSubscribers.Count(s_interstitialLoaded),
+        nameof(OnInterstitialShownEvent) => AdEventSubscribers.Count(s_interstitialShown),
+        nameof(OnInterstitialClickedEvent) => AdEventSubscribers.Count(s_interstitialClicked),
+        nameof(OnInterstitialClosedEvent) => AdEventSubscribers.Count(s_interstitialClosed),
+        nameof(OnInterstitialExpiredEvent) => AdEventSubscribers.Count(s_interstitialExpired),
+        nameof(OnInterstitialFailedEvent) => AdEventSubscribers.Count(s_interstitialFailed),
+        nameof(OnFullscreenVideoLoadedEvent) => AdEventSubscribers.Count(s_fullscreenVideoLoaded),
+        nameof(OnFullscreenVideoClosedEvent) => AdEventSubscribers.Count(s_fullscreenVideoClosed),
+        nameof(OnFullscreenVideoExpiredEvent) => AdEventSubscribers.Count(s_fullscreenVideoExpired),
+        nameof(OnFullscreenVideoFailedToLoadEvent) => AdEventSubscribers.Count(s_fullscreenVideoFailedToLoad),
+        nameof(OnFullscreenVideoFailedToPlayEvent) => AdEventSubscribers.Count(s_fullscreenVideoFailedToPlay),
+        nameof(OnBannerShownEvent) => AdEventSubscribers.Count(s_bannerShown),
+        nameof(OnBannerClickedEvent) => AdEventSubscribers.Count(s_bannerClicked),
+        nameof(OnBannerFailedEvent) => AdEventSubscribers.Count(s_bannerFailed),
+        nameof(OnSplashCompletedEvent) => AdEventSubscribers.Count(s_splashCompleted),
+        nameof(OnSplashFailedEvent) => AdEventSubscribers.Count(s_splashFailed),
         _ => throw new ArgumentException($"No ad event named '{eventName}'.", nameof(eventName)),
     };
 }
