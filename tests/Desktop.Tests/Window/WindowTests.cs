@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Desktop.Scenes;
+
+namespace Desktop.Tests.Window;
+
+/// <summary>The desktop program in a real window: what it draws, and what a mouse click does.</summary>
+public sealed partial class WindowTests : IDisposable
+{
+    private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(60);
+    private readonly string _folder = Directory.CreateTempSubdirectory("desktop-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [WindowFact]
+    public void TheTestSceneIsDrawnScaledFromTheReferenceCanvasToTheDefaultWindow() => CheckTestScene(540, 960);
+
+    [WindowFact]
+    public void TheTestSceneKeepsItsLayoutOnAWindowOfAnotherShape() => CheckTestScene(600, 1000);
+
+    [WindowFact]
+    public void TheFirstFrameIsReportedWithTheTimeSinceStart()
+    {
+        (int exit, string output) = DesktopProcess.Run(s_timeout, "--data", _folder, "--scene", DesktopScenes.EMPTY, "--frames", "2");
+
+        Assert.Equal(0, exit);
+        Match m = FirstFrameLine().Match(output);
+        Assert.True(m.Success, output);
+        Assert.InRange(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), 1, 60_000);
+    }
+
+    [WindowFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRunWithAReason()
+    {
+        string blocked = Path.Combine(_folder, "file");
+        File.WriteAllText(blocked, "");
+
+        (int exit, string output) = DesktopProcess.Run(s_timeout, "--data", _folder, "--frames", "1", "--screenshot", Path.Combine(blocked, "shot.png"));
+
+        Assert.Equal(1, exit);
+        Assert.Contains("Could not save the screenshot", output, StringComparison.Ordinal);
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void AMouseClickOnTheButtonReachesItThroughTheEventSystem()
+    {
+        string shot = Path.Combine(_folder, "clicked.png");
+        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", TestScene.NAME, "--frames", "300", "--screenshot", shot);
+        Assert.True(app.WaitForLine("first frame after", s_timeout), app.Output);
+        string window = DesktopProcess.Tool("xdotool", "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+
+        // The box is not a button: a click there must not count. Then the button. The button
+        // is held for a moment, as a hand does, so the press and the release fall in different
+        // frames (the window reads button states once a frame).
+        Click(window, 270, 480);
+        Click(window, 200, 780);
+
+        Assert.True(app.WaitForLine(TestScene.CLICK_LOG_LINE, s_timeout), app.Output);
+        Assert.Equal(0, app.WaitForExit(s_timeout));
+        Assert.Single(Regex.Matches(app.Output, Regex.Escape(TestScene.CLICK_LOG_LINE)));
+        using var image = new Screenshot(shot);
+        image.AssertColor(TestScene.ClickedBoxColor, 270, 480, "box after the click");
+    }
+
+    [Theory]
+    [InlineData(2, "Unknown option '--bogus'", "--bogus")]
+    [InlineData(2, "There is no scene named 'nowhere'", "--scene", "nowhere")]
+    [InlineData(0, "Usage: Desktop", "--help")]
+    public void TheCommandLineIsCheckedBeforeAnyWindowOpens(int exitCode, string message, params string[] args)
+    {
+        (int exit, string output) = DesktopProcess.Run(s_timeout, args);
+
+        Assert.Equal(exitCode, exit);
+        Assert.Contains(message, output, StringComparison.Ordinal);
+        Assert.DoesNotContain("first frame after", output, StringComparison.Ordinal);
+    }
+
+    private static void Click(string window, int x, int y) => DesktopProcess.Tool(
+        "xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+        "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+
+    private void CheckTestScene(int width, int height)
+    {
+        string shot = Path.Combine(_folder, "scene.png");
+
+        (int exit, string output) = DesktopProcess.Run(s_timeout,
+            "--data", _folder, "--scene", TestScene.NAME, "--frames", "3", "--width", width.ToString(CultureInfo.InvariantCulture),
+            "--height", height.ToString(CultureInfo.InvariantCulture), "--screenshot", shot);
+
+        Assert.True(exit == 0, output);
+        using var image = new Screenshot(shot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+
+        // The canvas matches the reference width: one canvas unit is width / 720 pixels, and
+        // the canvas centre is the window centre.
+        float unit = width / 720f;
+        float cx = width / 2f;
+        float cy = height / 2f;
+        image.AssertColor(TestScene.BoxColor, cx, cy, "box centre");
+        image.AssertColor(TestScene.BoxColor, cx + (140 * unit), cy + (140 * unit), "inside the box's lower right corner");
+        image.AssertColor(TestScene.BackgroundColor, cx + (160 * unit), cy + (160 * unit), "just outside the box");
+        // Beside the label in the middle of the button.
+        image.AssertColor(TestScene.ButtonColor, cx - (100 * unit), cy + (400 * unit), "button");
+        image.AssertColor(TestScene.BarColor, 10, height - 1, "bottom edge");
+        image.AssertColor(TestScene.BarColor, width - 10, height - (95 * unit), "top of the bottom bar");
+        image.AssertColor(TestScene.BackgroundColor, width - 10, height - (105 * unit), "just above the bottom bar");
+        image.AssertColor(TestScene.BackgroundColor, 10, 10, "top left corner");
+    }
+
+    [GeneratedRegex("first frame after (\\d+) ms")]
+    private static partial Regex FirstFrameLine();
+}
