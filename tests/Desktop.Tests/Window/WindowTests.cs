@@ -42,24 +42,44 @@ public sealed partial class WindowTests : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void AMouseClickOnTheButtonReachesItThroughTheEventSystem()
+    public void AMouseClickReachesTheButtonThroughTheEventSystemAndF9TogglesTheForcedOffline()
     {
         string shot = Path.Combine(_folder, "clicked.png");
         using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", TestScene.NAME, "--frames", "300", "--screenshot", shot);
         Assert.True(app.WaitForLine("first frame after", s_timeout), app.Output);
         string window = DesktopProcess.Tool("xdotool", "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
 
-        // The box is not a button: a click there must not count. Then the button. The button
-        // is held for a moment, as a hand does, so the press and the release fall in different
-        // frames (the window reads button states once a frame).
+        // The box is not a button: a click there must not count. Then the button.
         Click(window, 270, 480);
         Click(window, 200, 780);
 
         Assert.True(app.WaitForLine(TestScene.CLICK_LOG_LINE, s_timeout), app.Output);
+        PressKey("F9");
+        Assert.True(app.WaitForLine("Network forced offline", s_timeout), app.Output);
+        PressKey("F9");
+        Assert.True(app.WaitForLine("Network no longer forced offline", s_timeout), app.Output);
         Assert.Equal(0, app.WaitForExit(s_timeout));
         Assert.Single(Regex.Matches(app.Output, Regex.Escape(TestScene.CLICK_LOG_LINE)));
         using var image = new Screenshot(shot);
         image.AssertColor(TestScene.ClickedBoxColor, 270, 480, "box after the click");
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void AResizedWindowIsLaidOutAfresh()
+    {
+        string shot = Path.Combine(_folder, "resized.png");
+        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", TestScene.NAME, "--frames", "120", "--screenshot", shot);
+        Assert.True(app.WaitForLine("first frame after", s_timeout), app.Output);
+        string window = DesktopProcess.Tool("xdotool", "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+
+        DesktopProcess.Tool("xdotool", "windowsize", window, "360", "640");
+
+        Assert.Equal(0, app.WaitForExit(s_timeout));
+        using var image = new Screenshot(shot);
+        Assert.Equal((360, 640), (image.Width, image.Height));
+        image.AssertColor(TestScene.BoxColor, 180, 320, "box centre");
+        image.AssertColor(TestScene.BackgroundColor, 180 + (160 * 0.5f), 320, "just right of the box");
+        image.AssertColor(TestScene.BarColor, 10, 639, "bottom edge");
     }
 
     [Theory]
@@ -75,9 +95,16 @@ public sealed partial class WindowTests : IDisposable
         Assert.DoesNotContain("first frame after", output, StringComparison.Ordinal);
     }
 
+    /// <summary>Holds a key for a moment, so the press and the release fall in different frames.</summary>
+    private static void PressKey(string key) => DesktopProcess.Tool("xdotool", "keydown", key, "sleep", "0.15", "keyup", key);
+
+    /// <summary>
+    /// Clicks at a hand's pace: the window reads the button's state once a frame, so a press
+    /// and release (or a release and the next press) within one frame would not be seen.
+    /// </summary>
     private static void Click(string window, int x, int y) => DesktopProcess.Tool(
         "xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
-        "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        "sleep", "0.15", "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.15");
 
     private void CheckTestScene(int width, int height)
     {
