@@ -33,5 +33,25 @@ internal sealed class Screenshot : IDisposable
         Assert.True(close, $"{what} at ({x}, {y}): expected {(r, g, b)}, found {actual}");
     }
 
+    /// <summary>Pixels within a few steps of a colour in a rectangle (top-left corner, size).</summary>
+    public int CountNear(Platform.UI.Color color, float left, float top, float width, float height)
+    {
+        (byte r, byte g, byte b, byte _) = color.ToBytes();
+        int count = 0;
+        for (int y = (int)top; y < (int)(top + height); y++)
+        {
+            for (int x = (int)left; x < (int)(left + width); x++)
+            {
+                (byte R, byte G, byte B) p = At(x, y);
+                if (Math.Abs(p.R - r) <= 40 && Math.Abs(p.G - g) <= 40 && Math.Abs(p.B - b) <= 40)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
     public void Dispose() => Raylib.UnloadImage(_image);
 }

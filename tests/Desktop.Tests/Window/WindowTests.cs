@@ -115,6 +115,9 @@ public sealed partial class WindowTests : IDisposable
             "--height", height.ToString(CultureInfo.InvariantCulture), "--screenshot", shot);
 
         Assert.True(exit == 0, output);
+        // A font that cannot be read or lacks a glyph is logged as a warning or an error.
+        Assert.DoesNotContain("[warning]", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
         using var image = new Screenshot(shot);
         Assert.Equal((width, height), (image.Width, image.Height));
 
@@ -132,6 +135,10 @@ public sealed partial class WindowTests : IDisposable
         image.AssertColor(TestScene.BarColor, width - 10, height - (95 * unit), "top of the bottom bar");
         image.AssertColor(TestScene.BackgroundColor, width - 10, height - (105 * unit), "just above the bottom bar");
         image.AssertColor(TestScene.BackgroundColor, 10, 10, "top left corner");
+
+        // The box's white title, 110 units above its centre and 32 units tall, leaves ink in its band and none below it.
+        Assert.InRange(image.CountNear(Platform.UI.Color.White, cx - (140 * unit), cy - (126 * unit), 280 * unit, 32 * unit), 50, int.MaxValue);
+        Assert.Equal(0, image.CountNear(Platform.UI.Color.White, cx - (140 * unit), cy - (60 * unit), 280 * unit, 32 * unit));
     }
 
     [GeneratedRegex("first frame after (\\d+) ms")]
