@@ -8,7 +8,7 @@ namespace Desktop.Scenes;
 /// <summary>
 /// A small scene for checking the window host: a full-screen background, a box at the
 /// centre, a button below it that turns the box yellow when clicked, and a bar along the
-/// bottom edge. Positions are on the 720 x 1280 reference canvas.
+/// bottom edge; focus changes are logged. Positions are on the 720 x 1280 reference canvas.
 /// </summary>
 public static class TestScene
 {
@@ -53,5 +53,6 @@ public static class TestScene
         var events = new SceneObject("EventSystem", world);
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
+        events.AddComponent<FocusLog>();
     }
 }

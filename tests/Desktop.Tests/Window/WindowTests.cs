@@ -65,6 +65,22 @@ public sealed partial class WindowTests : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
+    public void FocusChangesReachTheSceneOnceTheWindowHasHadFocus()
+    {
+        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", TestScene.NAME, "--frames", "120");
+        Assert.True(app.WaitForLine("first frame after", s_timeout), app.Output);
+        string window = DesktopProcess.Tool("xdotool", "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        string root = DesktopProcess.Tool("xdotool", "search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim();
+
+        // The first focus is the start of the game, not news; taking it away and back is.
+        DesktopProcess.Tool("xdotool", "windowfocus", window, "sleep", "0.2", "windowfocus", root, "sleep", "0.2", "windowfocus", window, "sleep", "0.2");
+
+        Assert.Equal(0, app.WaitForExit(s_timeout));
+        string[] focusLines = [.. app.Output.Split('\n').Where(l => l.Contains("[TestScene] Focus", StringComparison.Ordinal)).Select(l => l.Trim())];
+        Assert.Equal(["[info] " + FocusLog.LOST, "[info] " + FocusLog.GAINED], focusLines);
+    }
+
+    [WindowFact(needsXdotool: true)]
     public void AResizedWindowIsLaidOutAfresh()
     {
         string shot = Path.Combine(_folder, "resized.png");
