@@ -50,7 +50,14 @@ public sealed class HttpRequest : IWaitCondition, IDisposable
     {
         if (!_done)
         {
-            _cancel.Cancel();
+            try
+            {
+                _cancel.Cancel();
+            }
+            catch (ObjectDisposedException)
+            {
+                // The request finished between the check and the cancel; nothing is left to abandon.
+            }
         }
     }
 
