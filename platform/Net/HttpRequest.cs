@@ -146,6 +146,14 @@ public sealed class HttpRequest : IWaitCondition, IDisposable
             }
         }
 
-        return encoding.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        // A leading byte-order mark is not part of the text (JSON readers refuse it).
+        ReadOnlySpan<byte> bytes = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
+        ReadOnlySpan<byte> preamble = encoding.Preamble;
+        if (!preamble.IsEmpty && bytes.StartsWith(preamble))
+        {
+            bytes = bytes[preamble.Length..];
+        }
+
+        return encoding.GetString(bytes);
     }
 }

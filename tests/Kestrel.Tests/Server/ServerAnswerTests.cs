@@ -39,6 +39,8 @@ public sealed class ServerAnswerTests : ServerConfigFixture
         ("1.4.2", """{"status":1,"ads_enabled":2,"version":"1.4.2"}""", Switch.Cleared, false, DISABLE + "1.4.2"),
         ("1.4.2", """{"status":1,"version":"1.4.2"}""", Switch.Cleared, false, DISABLE + "1.4.2"),
         ("1.4.2", """{"status":1,"msg":null,"ads_enabled":0,"version":"1.4.2","extra":[true]}""", Switch.Cleared, false, DISABLE + "1.4.2"),
+        // Some servers start their text with a byte-order mark.
+        ("1.4.2", "\uFEFF" + """{"status":1,"ads_enabled":0,"version":"1.4.2"}""", Switch.Cleared, false, DISABLE + "1.4.2"),
 
         // A decision about another version lets the running one through.
         ("1.4.2", """{"status":1,"ads_enabled":0,"version":"1.4.1"}""", Switch.Unchanged, true, UNLOCK_OTHER + "1.4.2"),

@@ -72,13 +72,14 @@ public abstract class ServerConfigFixture : IDisposable
         return received;
     }
 
-    /// <summary>Steps frames until <paramref name="done"/> holds; fails after the hang bound.</summary>
-    protected void StepUntil(Func<bool> done, string what)
+    /// <summary>Steps frames until <paramref name="done"/> holds; fails after <paramref name="bound"/> (or the hang bound).</summary>
+    protected void StepUntil(Func<bool> done, string what, TimeSpan? bound = null)
     {
+        TimeSpan limit = bound ?? s_hangBound;
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(clock.Elapsed < s_hangBound, $"Gave up waiting for {what} after {s_hangBound.TotalSeconds} s.");
+            Assert.True(clock.Elapsed < limit, $"Gave up waiting for {what} after {limit.TotalSeconds} s.");
             World.Step(0.02f);
             Thread.Sleep(2);
         }
