@@ -47,7 +47,13 @@ internal sealed class AdScript : ILogSink, IDisposable
     {
         using var run = new AdScript();
         run.Run(script);
-        Assert.Equal(string.Join('\n', script), string.Join('\n', run._transcript));
+        List<string> actual = run._transcript;
+        int common = Math.Min(script.Length, actual.Count);
+        int first = Enumerable.Range(0, common).FirstOrDefault(i => script[i] != actual[i], common);
+        if (first < script.Length || first < actual.Count)
+        {
+            Assert.Fail($"The transcript differs from line {first + 1} on.\n--- expected\n{string.Join('\n', script)}\n--- actual\n{string.Join('\n', actual)}");
+        }
     }
 
     public void Run(IEnumerable<string> script)
