@@ -8,7 +8,7 @@ using Platform.Engine;
 using Platform.Logging;
 using Platform.Storage;
 
-namespace Kestrel.Tests.Controllers;
+namespace KestrelSdk.Tests.Controllers;
 
 /// <summary>
 /// Runs a transcript against real slot controllers, a recording provider, a headless world

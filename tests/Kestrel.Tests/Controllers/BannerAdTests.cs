@@ -1,4 +1,4 @@
-namespace Kestrel.Tests.Controllers;
+namespace KestrelSdk.Tests.Controllers;
 
 /// <summary>Display requests and reports for the banner slot; see <see cref="AdScript"/>.</summary>
 public sealed class BannerAdTests

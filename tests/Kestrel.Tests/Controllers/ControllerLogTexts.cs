@@ -1,4 +1,4 @@
-namespace Kestrel.Tests.Controllers;
+namespace KestrelSdk.Tests.Controllers;
 
 /// <summary>
 /// Every line the slot controllers write, word for word, each with the short name under which

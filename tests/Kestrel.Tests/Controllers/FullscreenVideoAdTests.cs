@@ -1,4 +1,4 @@
-namespace Kestrel.Tests.Controllers;
+namespace KestrelSdk.Tests.Controllers;
 
 /// <summary>Event sequences against the full-screen video slot; see <see cref="AdScript"/>.</summary>
 public sealed class FullscreenVideoAdTests

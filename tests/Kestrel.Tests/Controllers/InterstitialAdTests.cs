@@ -1,4 +1,4 @@
-namespace Kestrel.Tests.Controllers;
+namespace KestrelSdk.Tests.Controllers;
 
 /// <summary>Event sequences against the interstitial slot and its 5.0 s show time-out; see <see cref="AdScript"/>.</summary>
 public sealed class InterstitialAdTests

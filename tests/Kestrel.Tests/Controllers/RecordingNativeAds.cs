@@ -2,7 +2,7 @@ using KestrelSdk.Ads;
 using KestrelSdk.Core;
 using KestrelSdk.Providers;
 
-namespace Kestrel.Tests.Controllers;
+namespace KestrelSdk.Tests.Controllers;
 
 /// <summary>
 /// A provider that writes every call, in order, into the transcript it shares with the log

@@ -1,4 +1,4 @@
-namespace Kestrel.Tests.Controllers;
+namespace KestrelSdk.Tests.Controllers;
 
 /// <summary>Event sequences against one or two rewarded-video slots; see <see cref="AdScript"/> for how a case reads.</summary>
 public sealed class RewardedVideoAdTests

@@ -1,4 +1,4 @@
-namespace Kestrel.Tests.Controllers;
+namespace KestrelSdk.Tests.Controllers;
 
 /// <summary>The launch splash: the first-launch rule, completion then clean-up, each once; see <see cref="AdScript"/>.</summary>
 public sealed class SplashAdTests

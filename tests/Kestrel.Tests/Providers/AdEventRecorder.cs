@@ -1,6 +1,6 @@
 using KestrelSdk.Ads;
 
-namespace Kestrel.Tests.Providers;
+namespace KestrelSdk.Tests.Providers;
 
 /// <summary>Writes every ad event into a list as "Name(arg, arg)", with null shown as "null".</summary>
 internal sealed class AdEventRecorder

@@ -7,7 +7,7 @@ using Platform.Engine;
 using Platform.Logging;
 using Platform.UI;
 
-namespace Kestrel.Tests.Providers;
+namespace KestrelSdk.Tests.Providers;
 
 /// <summary>
 /// A fresh world on a 720 × 1280 screen with the fake provider initialised and its first frame

@@ -2,7 +2,7 @@ using KestrelSdk.Core;
 using KestrelSdk.Providers;
 using Platform.Engine;
 
-namespace Kestrel.Tests.Providers;
+namespace KestrelSdk.Tests.Providers;
 
 public sealed class DummyNativeAdsLoadTests : DummyAdsFixture
 {

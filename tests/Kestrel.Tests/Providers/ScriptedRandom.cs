@@ -1,4 +1,4 @@
-namespace Kestrel.Tests.Providers;
+namespace KestrelSdk.Tests.Providers;
 
 /// <summary>A random source that hands out the given draws in order and records the ranges asked for.</summary>
 internal sealed class ScriptedRandom(params int[] draws) : Random

@@ -2,7 +2,7 @@ using KestrelSdk.Ads;
 using Platform.Net;
 using Platform.Storage;
 
-namespace Kestrel.Tests.Server;
+namespace KestrelSdk.Tests.Server;
 
 /// <summary>The remembered version that decides whether a launch asks the server.</summary>
 public sealed class CheckedVersionTests : ServerConfigFixture

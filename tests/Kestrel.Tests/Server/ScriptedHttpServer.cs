@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Kestrel.Tests.Server;
+namespace KestrelSdk.Tests.Server;
 
 /// <summary>
 /// A tiny HTTP server on 127.0.0.1 that answers every connection with a script, so a test can

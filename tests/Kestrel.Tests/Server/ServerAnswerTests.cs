@@ -1,6 +1,6 @@
 using KestrelSdk.Ads;
 
-namespace Kestrel.Tests.Server;
+namespace KestrelSdk.Tests.Server;
 
 /// <summary>Every kind of readable answer, served over HTTP, applied as the ad manager applies it.</summary>
 public sealed class ServerAnswerTests : ServerConfigFixture

@@ -7,7 +7,7 @@ using Platform.Logging;
 using Platform.Net;
 using Platform.Storage;
 
-namespace Kestrel.Tests.Server;
+namespace KestrelSdk.Tests.Server;
 
 /// <summary>
 /// A fresh world, a store in a temporary folder, device facts of app version

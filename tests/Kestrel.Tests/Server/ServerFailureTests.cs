@@ -1,7 +1,7 @@
 using KestrelSdk.Ads;
 using Platform.Net;
 
-namespace Kestrel.Tests.Server;
+namespace KestrelSdk.Tests.Server;
 
 /// <summary>
 /// Requests that fail or bring back nothing readable: each ends in one handler call with no

@@ -3,7 +3,7 @@ using KestrelSdk.Core;
 using Platform.Engine;
 using Platform.Net;
 
-namespace Kestrel.Tests.Server;
+namespace KestrelSdk.Tests.Server;
 
 /// <summary>What the check sends, where it sends it, and how it ends when abandoned.</summary>
 public sealed class ServerRequestTests : ServerConfigFixture

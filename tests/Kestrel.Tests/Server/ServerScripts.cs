@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Kestrel.Tests.Server;
+namespace KestrelSdk.Tests.Server;
 
 /// <summary>Ways for <see cref="ScriptedHttpServer"/> to answer, proper and broken.</summary>
 internal static class ServerScripts
