@@ -100,16 +100,22 @@ public static class KestrelAds
 
     public static void OnServerConfigResponse(ConfigResponse? response)
     {
-        if (response != null)
+        try
         {
-            AdsServerConfig.ApplyServerConfig(response);
+            if (response != null)
+            {
+                AdsServerConfig.ApplyServerConfig(response);
+            }
         }
-
-        Action? onInited = s_onInited;
-        if (onInited != null)
+        finally
         {
-            s_onInited = null;
-            onInited();
+            // Start-up completes even when the answer could not be stored (a full disk, say).
+            Action? onInited = s_onInited;
+            if (onInited != null)
+            {
+                s_onInited = null;
+                onInited();
+            }
         }
     }
 

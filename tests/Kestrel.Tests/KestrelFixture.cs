@@ -94,6 +94,7 @@ public abstract class KestrelFixture : IDisposable
         AdProviderChoice.ResetForTests();
         AdsServerConfig.ResetForTests();
         DummyNativeAds.ResetForTests();
+        Platform.Java.JavaClassRegistry.ResetForTests();
         Resources.ResetForTests();
         ObjectTemplates.ResetForTests();
         EngineLog.ResetForTests();
