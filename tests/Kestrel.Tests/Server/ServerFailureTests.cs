@@ -62,7 +62,12 @@ public sealed class ServerFailureTests : ServerConfigFixture
     public void A_failed_request_calls_the_handler_once_without_an_answer_and_changes_nothing(Fault fault, bool activeBefore)
     {
         KestrelAds.activeOnServer = activeBefore;
-        HttpSettings.Timeout = s_shortTimeout;
+        if (fault is Fault.SlowBeforeHeaders or Fault.SlowMidBody)
+        {
+            // Only here: a short time-out elsewhere could turn a slow machine's answer into a time-out.
+            HttpSettings.Timeout = s_shortTimeout;
+        }
+
         HttpSettings.MaxResponseBytes = SMALL_LIMIT;
         using ScriptedHttpServer? server = fault == Fault.NothingListening ? null : new ScriptedHttpServer(ScriptFor(fault));
         AdsServerConfig.ServerBaseAddress = server?.BaseAddress ?? $"http://127.0.0.1:{ScriptedHttpServer.FreePort()}";
@@ -96,8 +101,21 @@ public sealed class ServerFailureTests : ServerConfigFixture
 
         Assert.Null(Assert.Single(RunCheck()));
 
-        // Neither before the time-out nor long after it.
-        Assert.InRange(clock.Elapsed, s_shortTimeout, s_shortTimeout + TimeSpan.FromSeconds(5));
+        // Neither before the time-out (less a little timer slack) nor long after it.
+        Assert.InRange(clock.Elapsed, s_shortTimeout - TimeSpan.FromMilliseconds(20), s_shortTimeout + TimeSpan.FromSeconds(5));
+    }
+
+    [Fact]
+    public void A_body_beyond_the_default_response_limit_is_refused()
+    {
+        int size = (int)HttpSettings.MaxResponseBytes + 1024 * 1024;
+        using var server = new ScriptedHttpServer(ServerScripts.AnswerChunked(Padded(DISABLING, size)));
+        AdsServerConfig.ServerBaseAddress = server.BaseAddress;
+
+        Assert.Null(Assert.Single(RunCheck()));
+
+        Assert.True(KestrelAds.activeOnServer);
+        Assert.Contains("exceeds the limit", Assert.Single(Errors), StringComparison.Ordinal);
     }
 
     private static Func<ServerConnection, Task> ScriptFor(Fault fault) => fault switch
