@@ -2,6 +2,7 @@ using KestrelSdk.Ads;
 using KestrelSdk.Analytics;
 using KestrelSdk.Core;
 using KestrelSdk.Providers;
+using KestrelSdk.Tests.Server;
 using Platform.Assets;
 using Platform.Engine;
 using Platform.Storage;
@@ -211,5 +212,50 @@ public sealed class StartupFlowTests : KestrelFixture
         Kestrel.InitAnalyticsOnly(null);
         Prefs.Open(DataFolder);
         Assert.Equal(1, Kestrel.GetAppLaunchCount());
+    }
+
+    public static TheoryData<string> ServerOutcomes => new() { "unlock", "disable", "error status", "nothing listening" };
+
+    [Theory]
+    [MemberData(nameof(ServerOutcomes))]
+    public void With_the_server_check_due_init_returns_first_and_completes_once_the_request_has_ended(string outcome)
+    {
+        Func<ServerConnection, Task> script = outcome switch
+        {
+            "unlock" => ServerScripts.Answer(200, """{"status":1,"msg":"ok","ads_enabled":1,"version":"1.0.0"}"""),
+            "disable" => ServerScripts.Answer(200, """{"status":1,"msg":"off","ads_enabled":0,"version":"1.0.0"}"""),
+            _ => ServerScripts.Answer(500, "oops", "text/plain"),
+        };
+        using var server = new ScriptedHttpServer(script);
+        AdsServerConfig.ServerBaseAddress = outcome == "nothing listening" ? $"http://127.0.0.1:{ScriptedHttpServer.FreePort()}" : server.BaseAddress;
+        ShipSettings(Settings(useServer: true));
+        int completions = 0;
+
+        Kestrel.Init(() => completions++);
+        Assert.Equal(0, completions);
+        Assert.True(KestrelAds.IsInited());
+
+        StepUntil(() => completions > 0);
+        Step(5);
+
+        Assert.Equal(1, completions);
+        Assert.Equal(outcome != "disable", Kestrel.IsAdsServiceEnabled());
+        Assert.Equal(outcome == "unlock", !AdsServerConfig.ShouldCheckServerConfig());
+        Assert.Equal(outcome is "error status" or "nothing listening", ErrorLines.Any());
+    }
+
+    [Fact]
+    public void With_this_version_already_let_through_init_completes_at_once_without_a_request()
+    {
+        AdsServerConfig.SaveVersionAsChecked(Device.AppVersion);
+        AdsServerConfig.ServerBaseAddress = $"http://127.0.0.1:{ScriptedHttpServer.FreePort()}";
+        ShipSettings(Settings(useServer: true));
+        int completions = 0;
+
+        Kestrel.Init(() => completions++);
+        Step(20);
+
+        Assert.Equal(1, completions);
+        Assert.Empty(ErrorLines);
     }
 }
