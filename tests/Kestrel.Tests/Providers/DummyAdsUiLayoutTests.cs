@@ -210,11 +210,13 @@ public sealed class DummyAdsUiLayoutTests : DummyAdsFixture
     {
         Ads.RemoveBannerAd();
         Assert.Empty(Host.Children);
+        Assert.Null(Ads.BannerPanel);
         Assert.Empty(Events);
 
         Ads.DisplayBannerAd("ignored", BannerAdPosition.Bottom);
         Ads.DisplayBannerAd("ignored", BannerAdPosition.Top);
         SceneObject bar = Assert.Single(Host.Children);
+        Assert.Same(bar, Ads.BannerPanel);
         Assert.True(bar.ActiveSelf);
         Assert.True(RectTransform.Of(bar).AnchoredPosition.Y > 0f);
         Assert.Equal(["BannerShown(banner-1)", "BannerShown(banner-1)"], Events);
