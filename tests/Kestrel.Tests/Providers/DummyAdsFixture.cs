@@ -90,7 +90,7 @@ public abstract class DummyAdsFixture : IDisposable
     /// <summary>Clicks at an offset, in canvas units, from the centre of an element.</summary>
     protected void ClickAtCanvas(SceneObject element, Vector2 offsetFromCentre)
     {
-        CanvasScale scale = Host.GetComponent<Canvas>()!.GetScale(new Vector2(Facts.ScreenWidth, Facts.ScreenHeight));
+        CanvasScale scale = element.Root.GetComponent<Canvas>()!.GetScale(new Vector2(Facts.ScreenWidth, Facts.ScreenHeight));
         Rect rect = RectTransform.Of(element).GetCanvasRect(scale.CanvasSize);
         PointerInput.PushClick(scale.CanvasToScreen(rect.Center + offsetFromCentre));
         World.Step(FRAME);
