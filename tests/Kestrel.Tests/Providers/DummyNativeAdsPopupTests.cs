@@ -4,7 +4,7 @@ using KestrelSdk.Providers;
 using Platform.Engine;
 using Platform.UI;
 
-namespace Kestrel.Tests.Providers;
+namespace KestrelSdk.Tests.Providers;
 
 public sealed class DummyNativeAdsPopupTests : DummyAdsFixture
 {
