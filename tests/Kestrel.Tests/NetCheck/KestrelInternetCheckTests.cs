@@ -1,7 +1,7 @@
 using KestrelSdk.Analytics;
 using Platform.Engine;
 
-namespace Kestrel.Tests.NetCheck;
+namespace KestrelSdk.Tests.NetCheck;
 
 /// <summary>
 /// The watcher as the host installs it, driven in frames of 0.5 s of real time. Its first frame

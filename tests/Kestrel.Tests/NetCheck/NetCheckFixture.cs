@@ -4,7 +4,7 @@ using Platform.Engine;
 using Platform.Logging;
 using Platform.UI;
 
-namespace Kestrel.Tests.NetCheck;
+namespace KestrelSdk.Tests.NetCheck;
 
 /// <summary>
 /// A fresh world, a hand-set device and a memory log, with the overlay's statics cleared, plus

@@ -3,7 +3,7 @@ using KestrelSdk.Analytics;
 using Platform.Engine;
 using Platform.Logging;
 
-namespace Kestrel.Tests.NetCheck;
+namespace KestrelSdk.Tests.NetCheck;
 
 public sealed class RotateSelfTests : NetCheckFixture
 {

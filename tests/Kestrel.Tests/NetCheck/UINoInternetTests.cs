@@ -2,7 +2,7 @@ using KestrelSdk.Analytics;
 using Platform.Device;
 using Platform.Engine;
 
-namespace Kestrel.Tests.NetCheck;
+namespace KestrelSdk.Tests.NetCheck;
 
 public sealed class UINoInternetTests : NetCheckFixture
 {
