@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Text.Json;
 using Game.Ui;
 using KestrelSdk.Analytics;
+using KestrelSdk.Core;
 using Platform.Assets;
 using Platform.Device;
 using Platform.Engine;
@@ -33,17 +33,17 @@ public sealed class UINoInternetTemplateTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_asset_of_the_game_names_the_registered_template()
+    public void The_settings_asset_of_the_game_finds_the_registered_template_by_its_name()
     {
         ObjectTemplate template = UINoInternetTemplate.Register();
-        string file = Path.Combine(AppContext.BaseDirectory, "Resources", "KestrelSettings.json");
-        using JsonDocument settings = JsonDocument.Parse(File.ReadAllText(file));
+        Resources.AddRoot(Path.Combine(AppContext.BaseDirectory, "Resources"));
 
-        string? named = settings.RootElement.GetProperty("noInternetUITemplate").GetString();
+        KestrelSettings? settings = Resources.Load<KestrelLoader>(KestrelLoader.DEFAULT_ASSET_NAME)?.GetSettings();
 
-        Assert.Equal("UINoInternet", named);
-        Assert.Same(template, ObjectTemplates.Find(named!));
-        Assert.False(settings.RootElement.GetProperty("allowNoInternet").GetBoolean());
+        Assert.NotNull(settings);
+        Assert.Equal("UINoInternet", template.Name);
+        Assert.Same(template, settings.noInternetUITemplate);
+        Assert.False(settings.allowNoInternet);
     }
 
     [Fact]
