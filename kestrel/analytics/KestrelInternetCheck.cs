@@ -23,10 +23,10 @@ public sealed class KestrelInternetCheck : Component
     private float _waitTimer;
 
     /// <summary>True while samples are being taken.</summary>
-    public bool IsChecking => _checkingInternet;
+    internal bool IsChecking => _checkingInternet;
 
     /// <summary>Samples with a network since sampling last started.</summary>
-    public int NetworkReachableCount => _networkReachableCount;
+    internal int NetworkReachableCount => _networkReachableCount;
 
     /// <summary>Hands the overlay its template; null leaves the watcher without an overlay.</summary>
     public void SetUITemplate(ObjectTemplate? template) => UINoInternet.SetTemplate(template);
