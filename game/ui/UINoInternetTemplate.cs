@@ -16,7 +16,7 @@ public static class UINoInternetTemplate
     public const string NAME = "UINoInternet";
 
     /// <summary>Above the game's screens and the ad popups: nothing else may take input while offline.</summary>
-    public const int SORTING_ORDER = 1000;
+    public const int SORTING_ORDER = 20000;
 
     public static readonly Vector2 BoxSize = new(680f, 440f);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Ui;
 using KestrelSdk.Analytics;
 using KestrelSdk.Core;
+using KestrelSdk.Providers;
 using Platform.Assets;
 using Platform.Device;
 using Platform.Engine;
@@ -53,7 +54,7 @@ public sealed class UINoInternetTemplateTests : IDisposable
 
         Canvas canvas = root.GetComponent<Canvas>()!;
         Assert.True(canvas.IsRootCanvas);
-        Assert.Equal(1000, canvas.SortingOrder);
+        Assert.True(canvas.SortingOrder > DummyAdsUi.CANVAS_SORTING_ORDER, "the overlay must cover the ad popups too");
         CanvasScaler scaler = root.GetComponent<CanvasScaler>()!;
         Assert.Equal(ScaleMode.ScaleWithScreenSize, scaler.ScaleMode);
         Assert.Equal(s_canvasSize, scaler.ReferenceResolution);
