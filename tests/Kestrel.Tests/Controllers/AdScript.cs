@@ -23,6 +23,7 @@ internal sealed class AdScript : ILogSink, IDisposable
     private const float FRAME_SECONDS = 0.1f;
 
     private readonly List<string> _transcript = [];
+    private readonly List<string> _rawLog = [];
     private readonly Dictionary<string, object> _slots = new(StringComparer.Ordinal);
     private readonly TestDeviceFacts _device = new();
     private readonly World _world;
@@ -77,8 +78,12 @@ internal sealed class AdScript : ILogSink, IDisposable
         }
     }
 
+    /// <summary>Every log message as written, the same string objects the controllers passed.</summary>
+    public IReadOnlyList<string> RawLog => _rawLog;
+
     public void Write(LogLevel level, string message)
     {
+        _rawLog.Add(message);
         string kind = level switch
         {
             LogLevel.Info => "log",
