@@ -6,6 +6,7 @@ using KestrelSdk.Providers;
 using Platform.Assets;
 using Platform.Engine;
 using Platform.Java.Simulated;
+using Platform.UI;
 
 namespace Game;
 
@@ -34,9 +35,17 @@ public static class GameStartup
         }
 
         MainThreadDispatcher.Init();
-        AdTestPanel panel = AdTestPanel.Create();
+        CreateEventSystem();
         Kestrel.Init(() => EngineLog.Info("[Game] Kestrel started; ads service " + (Kestrel.IsAdsServiceEnabled() ? "on" : "off")));
-        return panel;
+        return AdTestPanel.Create();
+    }
+
+    /// <summary>Clicks and the submit key reach the screens' buttons through this.</summary>
+    private static void CreateEventSystem()
+    {
+        var obj = new SceneObject("EventSystem");
+        obj.AddComponent<EventSystem>();
+        obj.AddComponent<StandaloneInputModule>();
     }
 
     private static void ChooseProvider(string name)

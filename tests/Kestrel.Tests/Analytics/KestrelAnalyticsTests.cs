@@ -4,7 +4,7 @@ using Platform.Engine;
 using Platform.Logging;
 using Platform.Storage;
 
-namespace Kestrel.Tests.Analytics;
+namespace KestrelSdk.Tests.Analytics;
 
 /// <summary>The launch counter in the key-value store and the forwarding to a vendor implementation.</summary>
 public sealed class KestrelAnalyticsTests : IDisposable
