@@ -1,7 +1,7 @@
 using KestrelSdk.Ads;
 using KestrelSdk.Providers;
 
-namespace Kestrel.Tests.Bridge;
+namespace KestrelSdk.Tests.Bridge;
 
 public sealed class AdsAndroidCallbacksTests : BridgeFixture
 {

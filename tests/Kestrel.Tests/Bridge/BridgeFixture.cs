@@ -6,7 +6,7 @@ using Platform.Engine;
 using Platform.Java;
 using Platform.Logging;
 
-namespace Kestrel.Tests.Bridge;
+namespace KestrelSdk.Tests.Bridge;
 
 /// <summary>
 /// A running world with a fresh event hub, dispatcher, Java class registry and memory log. The

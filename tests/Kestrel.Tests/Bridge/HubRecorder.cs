@@ -1,6 +1,6 @@
 using KestrelSdk.Ads;
 
-namespace Kestrel.Tests.Bridge;
+namespace KestrelSdk.Tests.Bridge;
 
 /// <summary>Listens to all 22 hub events and writes each raise down as text, with the raising thread.</summary>
 internal sealed class HubRecorder

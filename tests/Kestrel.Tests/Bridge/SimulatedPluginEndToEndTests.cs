@@ -2,7 +2,7 @@ using KestrelSdk.Core;
 using KestrelSdk.Providers;
 using Platform.Java.Simulated;
 
-namespace Kestrel.Tests.Bridge;
+namespace KestrelSdk.Tests.Bridge;
 
 /// <summary>The bridge, its proxy, the dispatcher and the hub against the simulated plug-in, on real threads.</summary>
 public sealed class SimulatedPluginEndToEndTests : BridgeFixture

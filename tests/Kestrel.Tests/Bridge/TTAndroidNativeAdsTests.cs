@@ -3,7 +3,7 @@ using KestrelSdk.Providers;
 using Platform.Device;
 using Platform.Java;
 
-namespace Kestrel.Tests.Bridge;
+namespace KestrelSdk.Tests.Bridge;
 
 public sealed class TTAndroidNativeAdsTests : BridgeFixture
 {
