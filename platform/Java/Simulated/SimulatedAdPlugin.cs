@@ -35,7 +35,7 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
     {
         ArgumentNullException.ThrowIfNull(presenter);
         _presenter = presenter;
-        _options = options ?? new SimulatedAdPluginOptions();
+        _options = Checked(options);
     }
 
     /// <summary>
@@ -46,6 +46,7 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
     public static ISimulatedAdPresenter Register(ISimulatedAdPresenter? presenter = null, SimulatedAdPluginOptions? options = null)
     {
         ISimulatedAdPresenter shared = presenter ?? new HeadlessAdPresenter();
+        SimulatedAdPluginOptions checkedOptions = Checked(options);
         JavaClassRegistry.Register(CLASS_NAME, ctorArgs =>
         {
             if (ctorArgs.Length != 0)
@@ -53,7 +54,7 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
                 throw new JavaException($"java.lang.NoSuchMethodError: {CLASS_NAME}.<init> takes no arguments, {ctorArgs.Length} given.");
             }
 
-            return new SimulatedAdPlugin(shared, options);
+            return new SimulatedAdPlugin(shared, checkedOptions);
         });
         return shared;
     }
@@ -323,6 +324,17 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
                 throw new JavaException($"java.lang.IllegalStateException: {CLASS_NAME}.{methodName} called before Init.");
             }
         }
+    }
+
+    private static SimulatedAdPluginOptions Checked(SimulatedAdPluginOptions? options)
+    {
+        options ??= new SimulatedAdPluginOptions();
+
+        // A negative delay would make Task.Delay wait forever (-1 ms) or throw on a worker thread.
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.LoadDelay, TimeSpan.Zero, nameof(options));
+        return options.LoadFailureChance is >= 0 and <= 1
+            ? options
+            : throw new ArgumentOutOfRangeException(nameof(options), options.LoadFailureChance, "LoadFailureChance must lie between 0 and 1.");
     }
 
     private static void Expect(string methodName, object?[] args, params JavaType[] parameters)

@@ -274,6 +274,20 @@ public sealed class SimulatedAdPluginTests : EngineFixture
         LogEntryAssert.Single(Log.Entries.Where(e => e.Level == LogLevel.Error), "[SimulatedAdPlugin] OnPluginRewardedVideoLoaded could not be reported", "receiver broke");
     }
 
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(0, -0.1)]
+    [InlineData(0, 1.5)]
+    [InlineData(0, double.NaN)]
+    public void Options_that_would_hang_or_break_the_worker_are_refused_up_front(int delayMs, double failureChance)
+    {
+        var options = new SimulatedAdPluginOptions { LoadDelay = TimeSpan.FromMilliseconds(delayMs), LoadFailureChance = failureChance };
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => new SimulatedAdPlugin(_presenter, options));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SimulatedAdPlugin.Register(_presenter, options));
+        Assert.False(JavaClassRegistry.IsRegistered(SimulatedAdPlugin.CLASS_NAME));
+    }
+
     private SimulatedAdPlugin NewPlugin(SimulatedAdPluginOptions? options = null)
     {
         var plugin = new SimulatedAdPlugin(_presenter, options ?? new SimulatedAdPluginOptions { LoadDelay = TimeSpan.FromMilliseconds(5), LoadFailureChance = 0 });
