@@ -92,8 +92,10 @@ public sealed class GameStartupTests : IDisposable
         GameStartup.Start(providerOverride: "android", serverOverride: $"http://127.0.0.1:{FreePort()}");
 
         Assert.Contains("[KestrelAds] Init ads with provider TouTiao, autoload: True", _log.Entries.Select(e => e.Message));
-        DateTime limit = DateTime.UtcNow.AddSeconds(10);
-        while (!Kestrel.IsRewardedVdieoAdAvailable(0))
+        DateTime limit = DateTime.UtcNow.AddSeconds(20);
+        // Waiting for every slot also keeps a late answer of the plug-in from reaching the next test.
+        while (!(Kestrel.IsRewardedVdieoAdAvailable(0) && Kestrel.IsRewardedVdieoAdAvailable(1)
+            && Kestrel.IsInterstitialAdAvailable() && Kestrel.IsFullscreenVideoAdAvailable()))
         {
             Assert.True(DateTime.UtcNow < limit, "the simulated plug-in never answered the load");
             _world.Step(FRAME);
