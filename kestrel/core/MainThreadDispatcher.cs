@@ -63,19 +63,28 @@ public sealed class MainThreadDispatcher : Component
         }
 
         int count = _toDo.Count;
-        for (int i = 0; i < count; i++)
+        int done = 0;
+        try
         {
-            try
+            while (done < count)
             {
-                _toDo[i]();
-            }
-            catch (Exception e)
-            {
-                EngineLog.Error("Invoke action exception: " + e);
+                Action action = _toDo[done++];
+                try
+                {
+                    action();
+                }
+                catch (Exception e)
+                {
+                    EngineLog.Error("Invoke action exception: " + e);
+                }
             }
         }
-
-        _toDo.Clear();
+        finally
+        {
+            // Should the error report itself fail, the actions already run leave the batch
+            // and the rest run next frame, still in order and still once each.
+            _toDo.RemoveRange(0, done);
+        }
     }
 
     internal static void ResetForTests() => s_instance = null;

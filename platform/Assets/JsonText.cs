@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Platform.Assets;
 
@@ -28,10 +29,32 @@ public static class JsonText
         options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
         if (withAssets)
         {
-            options.Converters.Add(new AssetReferenceConverterFactory());
+            // Only fields of an asset type are references; the file's own top-level object is
+            // the asset itself and is read field by field.
+            var references = new AssetReferenceConverterFactory();
+            options.TypeInfoResolver = new DefaultJsonTypeInfoResolver
+            {
+                Modifiers = { info => ReadAssetFieldsAsReferences(info, references) },
+            };
             options.Converters.Add(new ObjectTemplateReferenceConverter());
         }
 
         return options;
+    }
+
+    private static void ReadAssetFieldsAsReferences(JsonTypeInfo info, AssetReferenceConverterFactory references)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+
+        foreach (JsonPropertyInfo property in info.Properties)
+        {
+            if (references.CanConvert(property.PropertyType))
+            {
+                property.CustomConverter = references.CreateConverter(property.PropertyType, info.Options);
+            }
+        }
     }
 }

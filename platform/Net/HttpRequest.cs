@@ -50,7 +50,14 @@ public sealed class HttpRequest : IWaitCondition, IDisposable
     {
         if (!_done)
         {
-            _cancel.Cancel();
+            try
+            {
+                _cancel.Cancel();
+            }
+            catch (ObjectDisposedException)
+            {
+                // The request finished between the check and the cancel; nothing is left to abandon.
+            }
         }
     }
 
@@ -139,6 +146,14 @@ public sealed class HttpRequest : IWaitCondition, IDisposable
             }
         }
 
-        return encoding.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        // A leading byte-order mark is not part of the text (JSON readers refuse it).
+        ReadOnlySpan<byte> bytes = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
+        ReadOnlySpan<byte> preamble = encoding.Preamble;
+        if (!preamble.IsEmpty && bytes.StartsWith(preamble))
+        {
+            bytes = bytes[preamble.Length..];
+        }
+
+        return encoding.GetString(bytes);
     }
 }

@@ -1,0 +1,187 @@
+using KestrelSdk.Core;
+using Platform.Assets;
+using Platform.Engine;
+
+namespace KestrelSdk.Tests.Core;
+
+public sealed class SettingsTests : CoreFixture
+{
+    private readonly string _folder;
+
+    public SettingsTests()
+    {
+        _folder = NewTempFolder();
+        Resources.AddRoot(_folder);
+    }
+
+    public static TheoryData<string, string, string> BrokenSettings => new()
+    {
+        // case, settings file text, fragment the error must name
+        { "not json", "{ \"allowNoInternet\": tru }", "line 1" },
+        { "cut off", "{ \"AndroidAdSlots\": { \"Provider\": \"TouTiao\"", "KestrelSettings" },
+        { "unknown provider", "{ \"AndroidAdSlots\": { \"Provider\": \"Nowhere\" } }", "Provider" },
+        { "flag as text", "{ \"allowNoInternet\": \"yes\" }", "allowNoInternet" },
+        { "ids not a list", "{ \"AndroidAdSlots\": { \"RewardVideoAdIds\": \"945501201\" } }", "RewardVideoAdIds" },
+        { "missing template", "{ \"noInternetUITemplate\": \"NoSuchTemplate\" }", "NoSuchTemplate" },
+        { "not an object", "[ 1, 2 ]", "KestrelSettings" },
+    };
+
+    [Fact]
+    public void A_new_ad_slots_record_has_only_the_first_launch_flag_set()
+    {
+        var slots = new AdSlots();
+
+        Assert.Equal(ProviderType.None, slots.Provider);
+        Assert.Equal("", slots.AdsAppId);
+        Assert.False(slots.UseConfigOnServer);
+        Assert.Empty(slots.RewardVideoAdIds!);
+        Assert.Equal("", slots.InterstitialAdId);
+        Assert.Equal("", slots.FullscreenVideoAdId);
+        Assert.Equal("", slots.BannerAdId);
+        Assert.Equal("", slots.SplashAdId);
+        Assert.True(slots.DontDisplaySplashOnFirstLaunch);
+    }
+
+    [Fact]
+    public void A_new_settings_asset_holds_default_records_for_both_platforms()
+    {
+        var settings = new KestrelSettings();
+
+        Assert.False(settings.allowNoInternet);
+        Assert.Null(settings.noInternetUITemplate);
+        Assert.All([settings.AndroidAdSlots, settings.iOSAdSlots], s => Assert.True(s!.DontDisplaySplashOnFirstLaunch));
+        Assert.All([settings.AndroidAnalytics, settings.iOSAnalytics], a =>
+        {
+            Assert.Equal(AnalyticsVendor.None, a!.vender);
+            Assert.Equal(("", "", ""), (a.appId, a.channel, a.appName));
+        });
+    }
+
+    [Fact]
+    public void The_loader_under_its_fixed_path_leads_to_the_settings_with_every_field_read()
+    {
+        ObjectTemplate overlay = ObjectTemplates.Register("UINoInternet", () => new SceneObject("UINoInternet"));
+        WriteLoader("Config/MySettings");
+        Write("Config/MySettings", """
+            {
+              "allowNoInternet": true,
+              "noInternetUITemplate": "UINoInternet",
+              "AndroidAdSlots": {
+                "Provider": "TouTiao",
+                "AdsAppId": "5120342",
+                "UseConfigOnServer": true,
+                "RewardVideoAdIds": [ "r0", "", "r2" ],
+                "InterstitialAdId": "i",
+                "FullscreenVideoAdId": "f",
+                "BannerAdId": "b",
+                "SplashAdId": "s",
+                "DontDisplaySplashOnFirstLaunch": false
+              },
+              "AndroidAnalytics": { "vender": "Umeng", "appId": "key", "channel": "desktop", "appName": "Match" }
+            }
+            """);
+
+        KestrelLoader loader = Assert.IsType<KestrelLoader>(Resources.Load<KestrelLoader>(KestrelLoader.DEFAULT_ASSET_NAME));
+        KestrelSettings settings = Assert.IsType<KestrelSettings>(loader.GetSettings());
+
+        Assert.Equal("KestrelLoader", KestrelLoader.DEFAULT_ASSET_NAME);
+        Assert.True(settings.allowNoInternet);
+        Assert.Same(overlay, settings.noInternetUITemplate);
+        AdSlots slots = settings.AndroidAdSlots!;
+        Assert.Equal(ProviderType.TouTiao, slots.Provider);
+        Assert.Equal("5120342", slots.AdsAppId);
+        Assert.True(slots.UseConfigOnServer);
+        Assert.Equal(["r0", "", "r2"], slots.RewardVideoAdIds!);
+        Assert.Equal(("i", "f", "b", "s"), (slots.InterstitialAdId, slots.FullscreenVideoAdId, slots.BannerAdId, slots.SplashAdId));
+        Assert.False(slots.DontDisplaySplashOnFirstLaunch);
+        Assert.Equal(AnalyticsVendor.Umeng, settings.AndroidAnalytics!.vender);
+        Assert.Equal(("key", "desktop", "Match"), (settings.AndroidAnalytics.appId, settings.AndroidAnalytics.channel, settings.AndroidAnalytics.appName));
+        Assert.Same(settings, Resources.Load<KestrelSettings>("Config/MySettings"));
+        Assert.Same(loader, Resources.Load<KestrelLoader>(KestrelLoader.DEFAULT_ASSET_NAME));
+    }
+
+    [Fact]
+    public void Fields_left_out_of_the_file_keep_their_defaults_including_the_first_launch_flag()
+    {
+        WriteLoader("KestrelSettings");
+        Write("KestrelSettings", """{ "AndroidAdSlots": { "Provider": 2, "BannerAdId": "b" }, "iOSAdSlots": {} }""");
+
+        KestrelSettings settings = Resources.Load<KestrelLoader>("KestrelLoader")!.GetSettings()!;
+
+        Assert.False(settings.allowNoInternet);
+        Assert.Null(settings.noInternetUITemplate);
+        Assert.Equal(ProviderType.TouTiao, settings.AndroidAdSlots!.Provider);
+        Assert.Equal("b", settings.AndroidAdSlots.BannerAdId);
+        Assert.Equal("", settings.AndroidAdSlots.SplashAdId);
+        Assert.Empty(settings.AndroidAdSlots.RewardVideoAdIds!);
+        Assert.True(settings.AndroidAdSlots.DontDisplaySplashOnFirstLaunch);
+        Assert.True(settings.iOSAdSlots!.DontDisplaySplashOnFirstLaunch);
+        Assert.Equal(AnalyticsVendor.None, settings.AndroidAnalytics!.vender);
+    }
+
+    [Theory]
+    [InlineData("{ }")]
+    [InlineData("{ \"_settings\": null }")]
+    [InlineData("{ \"_settings\": \"\" }")]
+    public void A_loader_without_settings_reads_as_an_empty_reference(string loaderText)
+    {
+        Write("KestrelLoader", loaderText);
+
+        KestrelLoader? loader = Resources.Load<KestrelLoader>("KestrelLoader");
+
+        Assert.NotNull(loader);
+        Assert.Null(loader.GetSettings());
+    }
+
+    [Fact]
+    public void No_loader_file_reads_as_nothing()
+    {
+        Assert.Null(Resources.Load<KestrelLoader>("KestrelLoader"));
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenSettings))]
+    public void A_broken_settings_file_gives_an_error_naming_the_file_and_what_is_wrong(string @case, string text, string fragment)
+    {
+        WriteLoader("KestrelSettings");
+        Write("KestrelSettings", text);
+
+        var e = Assert.Throws<ResourceLoadException>(() => Resources.Load<KestrelLoader>("KestrelLoader"));
+
+        string file = Path.Combine(_folder, "KestrelSettings.json");
+        Assert.True(e.Message.Contains(file, StringComparison.Ordinal), $"{@case}: the error does not name the file: {e.Message}");
+        Assert.True(e.Message.Contains(fragment, StringComparison.Ordinal), $"{@case}: the error does not say '{fragment}': {e.Message}");
+    }
+
+    [Fact]
+    public void A_loader_pointing_at_a_missing_settings_file_names_the_missing_path()
+    {
+        WriteLoader("Nowhere/Settings");
+
+        var e = Assert.Throws<ResourceLoadException>(() => Resources.Load<KestrelLoader>("KestrelLoader"));
+
+        Assert.Contains(Path.Combine(_folder, "KestrelLoader.json"), e.Message, StringComparison.Ordinal);
+        Assert.Contains("Nowhere/Settings", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void After_a_broken_file_is_repaired_the_next_load_succeeds()
+    {
+        WriteLoader("KestrelSettings");
+        Write("KestrelSettings", "{ \"allowNoInternet\": ");
+        Assert.Throws<ResourceLoadException>(() => Resources.Load<KestrelLoader>("KestrelLoader"));
+
+        Write("KestrelSettings", "{ \"allowNoInternet\": true }");
+
+        Assert.True(Resources.Load<KestrelLoader>("KestrelLoader")!.GetSettings()!.allowNoInternet);
+    }
+
+    private void WriteLoader(string settingsPath) => Write("KestrelLoader", $$"""{ "_settings": "{{settingsPath}}" }""");
+
+    private void Write(string resourcePath, string text)
+    {
+        string file = Path.Combine(_folder, resourcePath + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
+}
