@@ -1,4 +1,5 @@
 using System.Globalization;
+using KestrelSdk.Providers;
 using Platform.Device;
 
 namespace Desktop;
@@ -79,14 +80,9 @@ public static class CommandLine
                     break;
                 case "--provider":
                     string provider = Value();
-                    AdProviderChoice? choice = provider.ToLowerInvariant() switch
-                    {
-                        "dummy" => AdProviderChoice.Dummy,
-                        "android" => AdProviderChoice.Android,
-                        _ => null,
-                    };
-                    error ??= choice == null ? $"--provider must be dummy or android, not '{provider}'." : null;
-                    settings = settings with { Provider = choice ?? settings.Provider };
+                    bool known = AdProviderChoice.TryParse(provider, out AdProviderKind kind);
+                    error ??= known ? null : $"--provider must be dummy or android, not '{provider}'.";
+                    settings = known ? settings with { Provider = kind } : settings;
                     break;
                 case "--language" or "--lang":
                     string language = Value();

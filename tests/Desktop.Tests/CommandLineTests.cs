@@ -1,3 +1,4 @@
+using KestrelSdk.Providers;
 using Platform.Device;
 
 namespace Desktop.Tests;
@@ -10,7 +11,7 @@ public class CommandLineTests
         DesktopSettings s = Parse();
 
         Assert.Equal((540, 960), (s.Width, s.Height));
-        Assert.Equal(AdProviderChoice.Dummy, s.Provider);
+        Assert.Null(s.Provider);
         Assert.Equal(60, s.TargetFps);
         Assert.Null(s.Frames);
         Assert.Null(s.ScreenshotPath);
@@ -31,7 +32,7 @@ public class CommandLineTests
         {
             DataFolder = "/tmp/match3",
             ForceOffline = true,
-            Provider = AdProviderChoice.Android,
+            Provider = AdProviderKind.AndroidBridge,
             Language = SystemLanguage.ChineseTraditional,
             Frames = 120,
             ScreenshotPath = "/tmp/x.png",
