@@ -19,6 +19,8 @@ public static class CommandLine
           --frames <n>                run n frames, then exit
           --screenshot <file.png>     save the last frame as a PNG
           --server <url>              base address of the ad configuration server
+          --config-server on|off      answer the game's server check from a local server
+                                      that lets ads through (on) or switches them off (off)
           --fps-report                print the measured frames per second at exit
           --target-fps <n>            frame rate cap (default 60; 0 = no cap)
           --fixed-step                advance the game by exactly 1/60 s per frame
@@ -112,6 +114,12 @@ public static class CommandLine
                     bool ok = Uri.TryCreate(server, UriKind.Absolute, out Uri? url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps);
                     error ??= ok ? null : $"--server must be an http or https address, not '{server}'.";
                     settings = settings with { ServerUrl = ok ? url : null };
+                    break;
+                case "--config-server":
+                    string answer = Value();
+                    bool? adsEnabled = answer switch { "on" => true, "off" => false, _ => null };
+                    error ??= adsEnabled == null ? $"--config-server must be on or off, not '{answer}'." : null;
+                    settings = settings with { LocalConfigServer = adsEnabled };
                     break;
                 case "--scene":
                     string scene = Value();

@@ -34,6 +34,9 @@ public sealed record DesktopSettings
     /// <summary>Base address of the ad configuration server; null keeps the game's own.</summary>
     public Uri? ServerUrl { get; init; }
 
+    /// <summary>Start a local configuration server that allows (true) or forbids (false) ads; null starts none.</summary>
+    public bool? LocalConfigServer { get; init; }
+
     /// <summary>Print the measured frames per second at exit.</summary>
     public bool FpsReport { get; init; }
 

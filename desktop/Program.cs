@@ -10,7 +10,9 @@ public static class Program
         CommandLineResult parsed = CommandLine.Parse(args);
         if (parsed.Settings is DesktopSettings settings && (settings.Scene ?? GameScene.NAME) == GameScene.NAME)
         {
-            return DesktopApp.Run(settings, _ => GameScene.Build(settings));
+            using LocalConfigServer? server = settings.LocalConfigServer is bool adsEnabled ? new LocalConfigServer(adsEnabled, DesktopApp.APP_VERSION) : null;
+            DesktopSettings run = server == null ? settings : settings with { ServerUrl = server.BaseAddress };
+            return DesktopApp.Run(run, _ => GameScene.Build(run));
         }
 
         return DesktopApp.Run(args);
