@@ -7,6 +7,7 @@ using Platform.Device;
 using Platform.Engine;
 using Platform.Logging;
 using Platform.Storage;
+using TestSupport;
 
 namespace KestrelSdk.Tests;
 
@@ -84,20 +85,5 @@ public abstract class KestrelFixture : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private static void ResetStatics()
-    {
-        KestrelAds.ResetForTests();
-        KestrelAnalytics.ResetForTests();
-        KestrelBehaviour.ResetForTests();
-        MainThreadDispatcher.ResetForTests();
-        AdsEvents.ResetForTests();
-        AdProviderChoice.ResetForTests();
-        AdsServerConfig.ResetForTests();
-        DummyNativeAds.ResetForTests();
-        Platform.Java.JavaClassRegistry.ResetForTests();
-        Resources.ResetForTests();
-        ObjectTemplates.ResetForTests();
-        EngineLog.ResetForTests();
-        Prefs.ResetForTests();
-    }
+    private static void ResetStatics() => StaticState.ResetAll();
 }

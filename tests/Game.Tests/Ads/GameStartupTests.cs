@@ -14,6 +14,7 @@ using Platform.Java;
 using Platform.Logging;
 using Platform.Storage;
 using Platform.UI;
+using TestSupport;
 
 namespace Game.Tests.Ads;
 
@@ -135,23 +136,7 @@ public sealed class GameStartupTests : IDisposable
         return port;
     }
 
-    private static void ResetStatics()
-    {
-        KestrelAds.ResetForTests();
-        KestrelAnalytics.ResetForTests();
-        KestrelBehaviour.ResetForTests();
-        MainThreadDispatcher.ResetForTests();
-        AdsEvents.ResetForTests();
-        AdProviderChoice.ResetForTests();
-        AdsServerConfig.ResetForTests();
-        DummyNativeAds.ResetForTests();
-        JavaClassRegistry.ResetForTests();
-        PointerInput.ResetForTests();
-        Resources.ResetForTests();
-        ObjectTemplates.ResetForTests();
-        EngineLog.ResetForTests();
-        Prefs.ResetForTests();
-    }
+    private static void ResetStatics() => StaticState.ResetAll();
 
     /// <summary>Answers every request on 127.0.0.1 with one JSON body.</summary>
     private sealed class OneAnswerServer : IDisposable

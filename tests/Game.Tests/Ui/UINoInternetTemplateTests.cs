@@ -8,6 +8,7 @@ using Platform.Device;
 using Platform.Engine;
 using Platform.Logging;
 using Platform.UI;
+using TestSupport;
 
 namespace Game.Tests.Ui;
 
@@ -201,11 +202,5 @@ public sealed class UINoInternetTemplateTests : IDisposable
         return paths;
     }
 
-    private static void ResetStatics()
-    {
-        ObjectTemplates.ResetForTests();
-        Resources.ResetForTests();
-        EngineLog.ResetForTests();
-        UINoInternet.ResetForTests();
-    }
+    private static void ResetStatics() => StaticState.ResetAll();
 }

@@ -5,6 +5,7 @@ using Platform.Device;
 using Platform.Engine;
 using Platform.Java;
 using Platform.Logging;
+using TestSupport;
 
 namespace KestrelSdk.Tests.Bridge;
 
@@ -86,11 +87,5 @@ public abstract class BridgeFixture : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private static void ResetStatics()
-    {
-        AdsEvents.ResetForTests();
-        MainThreadDispatcher.ResetForTests();
-        JavaClassRegistry.ResetForTests();
-        EngineLog.ResetForTests();
-    }
+    private static void ResetStatics() => StaticState.ResetAll();
 }

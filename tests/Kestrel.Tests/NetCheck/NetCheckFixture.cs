@@ -3,6 +3,7 @@ using Platform.Device;
 using Platform.Engine;
 using Platform.Logging;
 using Platform.UI;
+using TestSupport;
 
 namespace KestrelSdk.Tests.NetCheck;
 
@@ -82,10 +83,5 @@ public abstract class NetCheckFixture : IDisposable
         return label;
     }
 
-    private static void ResetStatics()
-    {
-        ObjectTemplates.ResetForTests();
-        EngineLog.ResetForTests();
-        UINoInternet.ResetForTests();
-    }
+    private static void ResetStatics() => StaticState.ResetAll();
 }

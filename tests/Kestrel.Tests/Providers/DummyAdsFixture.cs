@@ -6,6 +6,7 @@ using Platform.Device;
 using Platform.Engine;
 using Platform.Logging;
 using Platform.UI;
+using TestSupport;
 
 namespace KestrelSdk.Tests.Providers;
 
@@ -20,14 +21,11 @@ public abstract class DummyAdsFixture : IDisposable
     /// <summary>Starts every log line in <see cref="Timeline"/>.</summary>
     protected const string LOG_MARK = "log ";
 
-    private readonly Random _savedRandom = EngineRandom.Source;
     private readonly TimelineSink _sink;
 
     protected DummyAdsFixture()
     {
-        AdsEvents.ResetForTests();
-        DummyNativeAds.ResetForTests();
-        PointerInput.Clear();
+        StaticState.ResetAll();
         Facts = new TestDeviceFacts { ScreenWidth = 720, ScreenHeight = 1280 };
         DeviceInfo.Facts = Facts;
         _sink = new TimelineSink(Timeline);
@@ -68,11 +66,7 @@ public abstract class DummyAdsFixture : IDisposable
     {
         World.Dispose();
         EngineLog.RemoveSink(_sink);
-        EngineRandom.Source = _savedRandom;
-        DeviceInfo.Facts = new TestDeviceFacts();
-        PointerInput.Clear();
-        AdsEvents.ResetForTests();
-        DummyNativeAds.ResetForTests();
+        StaticState.ResetAll();
         GC.SuppressFinalize(this);
     }
 

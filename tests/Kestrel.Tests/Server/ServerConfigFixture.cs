@@ -6,6 +6,7 @@ using Platform.Engine;
 using Platform.Logging;
 using Platform.Net;
 using Platform.Storage;
+using TestSupport;
 
 namespace KestrelSdk.Tests.Server;
 
@@ -108,14 +109,5 @@ public abstract class ServerConfigFixture : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private static void ResetStatics()
-    {
-        EngineLog.ResetForTests();
-        Prefs.ResetForTests();
-        HttpSettings.ResetForTests();
-        KestrelBehaviour.ResetForTests();
-        AdsServerConfig.ResetForTests();
-        KestrelAds.activeOnServer = true;
-        DeviceInfo.Facts = new TestDeviceFacts();
-    }
+    private static void ResetStatics() => StaticState.ResetAll();
 }
