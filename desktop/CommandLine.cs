@@ -1,4 +1,5 @@
 using System.Globalization;
+using KestrelSdk.Providers;
 using Platform.Device;
 
 namespace Desktop;
@@ -10,18 +11,18 @@ public static class CommandLine
         Usage: Desktop [options]
           --data <folder>             data folder (key-value store, log file)
           --offline                   start with the network forced offline (F9 toggles it)
-          --provider dummy|android    fake ad provider (default) or the Android bridge
+          --provider dummy|android    fake ad provider or the Android bridge on the simulated plug-in
           --language <name>           system language the game sees: zh-CN, zh-TW, en, ...
                                       (also --lang)
           --width <pixels>            window width (default 540)
           --height <pixels>           window height (default 960)
           --frames <n>                run n frames, then exit
           --screenshot <file.png>     save the last frame as a PNG
-          --server <url>              base address of the ad configuration server
+          --server <url>              base address of the ad configuration server (http or https)
           --fps-report                print the measured frames per second at exit
           --target-fps <n>            frame rate cap (default 60; 0 = no cap)
           --fixed-step                advance the game by exactly 1/60 s per frame
-          --scene <name>              scene to start with
+          --scene <name>              scene to start with: game (default), test, popup, empty
           --help                      show this text
         """;
 
@@ -79,14 +80,9 @@ public static class CommandLine
                     break;
                 case "--provider":
                     string provider = Value();
-                    AdProviderChoice? choice = provider.ToLowerInvariant() switch
-                    {
-                        "dummy" => AdProviderChoice.Dummy,
-                        "android" => AdProviderChoice.Android,
-                        _ => null,
-                    };
-                    error ??= choice == null ? $"--provider must be dummy or android, not '{provider}'." : null;
-                    settings = settings with { Provider = choice ?? settings.Provider };
+                    bool known = AdProviderChoice.TryParse(provider, out AdProviderKind kind);
+                    error ??= known ? null : $"--provider must be dummy or android, not '{provider}'.";
+                    settings = settings with { Provider = kind };
                     break;
                 case "--language" or "--lang":
                     string language = Value();
@@ -113,8 +109,9 @@ public static class CommandLine
                     break;
                 case "--server":
                     string server = Value();
-                    bool ok = Uri.TryCreate(server, UriKind.Absolute, out Uri? url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps);
-                    error ??= ok ? null : $"--server must be an http or https address, not '{server}'.";
+                    bool ok = Uri.TryCreate(server, UriKind.Absolute, out Uri? url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)
+                        && url.Query.Length == 0 && url.Fragment.Length == 0;
+                    error ??= ok ? null : $"--server must be an http or https address without a query, not '{server}'.";
                     settings = settings with { ServerUrl = ok ? url : null };
                     break;
                 case "--scene":

@@ -1,3 +1,4 @@
+using KestrelSdk.Providers;
 using Platform.Device;
 
 namespace Desktop;
@@ -14,7 +15,8 @@ public sealed record DesktopSettings
 
     public bool ForceOffline { get; init; }
 
-    public AdProviderChoice Provider { get; init; } = AdProviderChoice.Dummy;
+    /// <summary>The ad provider; null keeps the game's own choice (its options resource).</summary>
+    public AdProviderKind? Provider { get; init; }
 
     /// <summary>The system language the game sees; null keeps the machine's own.</summary>
     public SystemLanguage? Language { get; init; }

@@ -1,3 +1,4 @@
+using KestrelSdk.Providers;
 using Platform.Device;
 
 namespace Desktop.Tests;
@@ -5,12 +6,13 @@ namespace Desktop.Tests;
 public class CommandLineTests
 {
     [Fact]
-    public void NoOptionsGiveThePortraitWindowAndTheFakeProviderUntilClosed()
+    public void NoOptionsGiveThePortraitWindowAndTheGamesOwnChoicesUntilClosed()
     {
         DesktopSettings s = Parse();
 
         Assert.Equal((540, 960), (s.Width, s.Height));
-        Assert.Equal(AdProviderChoice.Dummy, s.Provider);
+        Assert.Null(s.Provider);
+        Assert.Null(s.ServerUrl);
         Assert.Equal(60, s.TargetFps);
         Assert.Null(s.Frames);
         Assert.Null(s.ScreenshotPath);
@@ -31,7 +33,7 @@ public class CommandLineTests
         {
             DataFolder = "/tmp/match3",
             ForceOffline = true,
-            Provider = AdProviderChoice.Android,
+            Provider = AdProviderKind.AndroidBridge,
             Language = SystemLanguage.ChineseTraditional,
             Frames = 120,
             ScreenshotPath = "/tmp/x.png",
@@ -74,6 +76,7 @@ public class CommandLineTests
     [InlineData("--screenshot must name a .png file", "--screenshot", "/tmp/x.jpg")]
     [InlineData("--server must be an http or https address", "--server", "ftp://example.test")]
     [InlineData("--server must be an http or https address", "--server", "localhost:8080")]
+    [InlineData("--server must be an http or https address without a query", "--server", "http://127.0.0.1:8080/?app=x")]
     [InlineData("--data needs a folder", "--data=")]
     [InlineData("--scene needs a name", "--scene", "")]
     public void BadOptionsAreRefusedWithAReason(string reason, params string[] args)

@@ -35,7 +35,7 @@ public sealed partial class WindowTests : IDisposable
         string blocked = Path.Combine(_folder, "file");
         File.WriteAllText(blocked, "");
 
-        (int exit, string output) = DesktopProcess.Run(s_timeout, "--data", _folder, "--frames", "1", "--screenshot", Path.Combine(blocked, "shot.png"));
+        (int exit, string output) = DesktopProcess.Run(s_timeout, "--data", _folder, "--scene", DesktopScenes.EMPTY, "--frames", "1", "--screenshot", Path.Combine(blocked, "shot.png"));
 
         Assert.Equal(1, exit);
         Assert.Contains("Could not save the screenshot", output, StringComparison.Ordinal);
