@@ -96,10 +96,24 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     private static void DrawImage(Image image, Rectangle screen)
     {
         Raylib_cs.Color color = ToRaylib(image.DrawColor);
-        if (color.A > 0 && screen.Width > 0 && screen.Height > 0)
+        if (color.A == 0 || screen.Width <= 0 || screen.Height <= 0)
+        {
+            return;
+        }
+
+        // An element turned in the screen's plane (a spinner) turns about its centre; only its
+        // own turn counts, its parents' do not carry over.
+        Quaternion turn = image.SceneObject.LocalRotation;
+        if (turn == Quaternion.Identity)
         {
             Raylib.DrawRectangleRec(screen, color);
+            return;
         }
+
+        float degrees = image.SceneObject.LocalEulerAngles.Z;
+        var centre = new Vector2(screen.X + (screen.Width / 2f), screen.Y + (screen.Height / 2f));
+        // Canvas angles turn anticlockwise with y up; on the y-down screen that is a negative angle.
+        Raylib.DrawRectanglePro(new Rectangle(centre, screen.Width, screen.Height), new Vector2(screen.Width / 2f, screen.Height / 2f), -degrees, color);
     }
 
     private void DrawText(Text text, Rectangle screen, float scaleFactor)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Desktop.Scenes;
 using Game.Ads;
+using Game.Ui;
 using KestrelSdk.Providers;
 using Platform.Engine;
 using Platform.UI;
@@ -42,6 +43,26 @@ public sealed class GameWindowTests : IDisposable
         image.AssertColor(Over(DummyAdsUi.GetFailureColor(), window2), 270f - (180f * unit), boxY + (80f * unit), "failure button (left)");
         image.AssertColor(Over(new Color(0f, 0f, 0f, 0.75f), window2), 20f, 960f - (20f * unit), "banner under the backdrop");
     }
+
+    [WindowFact]
+    public void TheOfflineOptionBringsUpTheNoInternetOverlay()
+    {
+        string shot = Path.Combine(_folder, "offline.png");
+
+        // The watcher samples every 2 s of real time; 200 frames at 60 per second give it time.
+        (int exit, string output) = DesktopProcess.Run(s_timeout, "--data", _folder, "--scene", GameScene.NAME, "--offline", "--lang", "zh-TW", "--frames", "200", "--screenshot", shot);
+
+        Assert.True(exit == 0, output);
+        using var image = new Screenshot(shot);
+        // The overlay's light box covers the middle of the dark first screen, edge to edge but
+        // for a margin; the screen above it is dimmed by the overlay's backdrop.
+        const float unit = 0.75f;
+        float half = UINoInternetTemplate.BoxSize.X / 2f;
+        Assert.InRange(Brightness(image.At(270f - ((half - 20f) * unit), 480f)), 200, 255);
+        Assert.InRange(Brightness(image.At(270f, 480f - ((UINoInternetTemplate.BoxSize.Y / 2f) + 40f) * unit)), 0, 40);
+    }
+
+    private static int Brightness((byte R, byte G, byte B) c) => (c.R + c.G + c.B) / 3;
 
     /// <summary>Where a button of the game's first screen stands in a window of the given size, from the screen's own layout.</summary>
     private static Vector2 ButtonCentre(string caption, Vector2 screen)
