@@ -99,6 +99,17 @@ public sealed partial class WindowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("", "there is no X display (DISPLAY is not set)")]
+    [InlineData(":987", "the X display ':987' cannot be reached")]
+    public void WithoutAReachableDisplayTheProgramSaysSoInsteadOfCrashing(string display, string reason)
+    {
+        using DesktopProcess app = DesktopProcess.Start(new Dictionary<string, string> { ["DISPLAY"] = display }, "--data", _folder, "--scene", DesktopScenes.EMPTY, "--frames", "1");
+
+        Assert.Equal(1, app.WaitForExit(s_timeout));
+        Assert.Contains("Cannot open a window: " + reason, app.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(2, "Unknown option '--bogus'", "--bogus")]
     [InlineData(2, "There is no scene named 'nowhere'", "--scene", "nowhere")]
     [InlineData(0, "Usage: Desktop", "--help")]
