@@ -23,15 +23,19 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
 
     public int Run(Action<World> buildScene)
     {
-        if (DisplayProbe.WhyNoWindow() is string reason)
+        using (DisplayProbe? display = DisplayProbe.Connect(out string? reason))
         {
-            EngineLog.Error($"Cannot open a window: {reason}.");
-            return 1;
+            if (display == null)
+            {
+                EngineLog.Error($"Cannot open a window: {reason}.");
+                return 1;
+            }
+
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(settings.Width, settings.Height, WINDOW_TITLE);
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(settings.Width, settings.Height, WINDOW_TITLE);
         if (!Raylib.IsWindowReady())
         {
             EngineLog.Error("Cannot open a window: Raylib could not make one.");

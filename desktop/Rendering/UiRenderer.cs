@@ -11,7 +11,8 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Draws the world's UI: root canvases by sorting order, each canvas's graphics in the order
 /// the toolkit collects them (parents first, later siblings above). Images are filled
-/// rectangles; labels are drawn line by line with their alignment, after their outline.
+/// rectangles; labels are drawn line by line with their alignment, after their outline, all
+/// with the one shipped font whatever font name they carry.
 /// </summary>
 internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
 {

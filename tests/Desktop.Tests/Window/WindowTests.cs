@@ -67,7 +67,7 @@ public sealed partial class WindowTests : IDisposable
     [WindowFact(needsXdotool: true)]
     public void FocusChangesReachTheSceneOnceTheWindowHasHadFocus()
     {
-        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", TestScene.NAME, "--frames", "120");
+        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", TestScene.NAME, "--frames", "180");
         Assert.True(app.WaitForLine("first frame after", s_timeout), app.Output);
         string window = DesktopProcess.Tool("xdotool", "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
         string root = DesktopProcess.Tool("xdotool", "search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim();
@@ -84,7 +84,7 @@ public sealed partial class WindowTests : IDisposable
     public void AResizedWindowIsLaidOutAfresh()
     {
         string shot = Path.Combine(_folder, "resized.png");
-        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", TestScene.NAME, "--frames", "120", "--screenshot", shot);
+        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", TestScene.NAME, "--frames", "180", "--screenshot", shot);
         Assert.True(app.WaitForLine("first frame after", s_timeout), app.Output);
         string window = DesktopProcess.Tool("xdotool", "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
 
