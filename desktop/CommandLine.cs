@@ -19,6 +19,8 @@ public static class CommandLine
           --frames <n>                run n frames, then exit
           --screenshot <file.png>     save the last frame as a PNG
           --server <url>              base address of the ad configuration server (http or https)
+          --config-server on|off      answer the game's server check from a local server
+                                      that lets ads through (on) or switches them off (off)
           --fps-report                print the measured frames per second at exit
           --target-fps <n>            frame rate cap (default 60; 0 = no cap)
           --fixed-step                advance the game by exactly 1/60 s per frame
@@ -82,7 +84,7 @@ public static class CommandLine
                     string provider = Value();
                     bool known = AdProviderChoice.TryParse(provider, out AdProviderKind kind);
                     error ??= known ? null : $"--provider must be dummy or android, not '{provider}'.";
-                    settings = settings with { Provider = kind };
+                    settings = known ? settings with { Provider = kind } : settings;
                     break;
                 case "--language" or "--lang":
                     string language = Value();
@@ -113,6 +115,12 @@ public static class CommandLine
                         && url.Query.Length == 0 && url.Fragment.Length == 0;
                     error ??= ok ? null : $"--server must be an http or https address without a query, not '{server}'.";
                     settings = settings with { ServerUrl = ok ? url : null };
+                    break;
+                case "--config-server":
+                    string answer = Value();
+                    bool? adsEnabled = answer switch { "on" => true, "off" => false, _ => null };
+                    error ??= adsEnabled == null ? $"--config-server must be on or off, not '{answer}'." : null;
+                    settings = settings with { LocalConfigServer = adsEnabled };
                     break;
                 case "--scene":
                     string scene = Value();

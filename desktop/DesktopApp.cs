@@ -14,14 +14,11 @@ public static class DesktopApp
     public const string PRODUCT_NAME = "Kestrel Match-3";
     public const string LOG_FILE_NAME = "game.log";
 
-    /// <summary>Runs the game, or another of the desktop's scenes by --scene.</summary>
-    public static int Run(string[] args) => Run(args, DesktopScenes.For, DesktopScenes.Default);
+    /// <summary>Runs with the desktop's own scenes.</summary>
+    public static int Run(string[] args) => Run(args, DesktopScenes.All, DesktopScenes.Default);
 
-    /// <summary>
-    /// Runs the scene named by --scene, or <paramref name="defaultScene"/>, from the scenes
-    /// <paramref name="scenesFor"/> gives for the command line's settings.
-    /// </summary>
-    public static int Run(string[] args, Func<DesktopSettings, IReadOnlyDictionary<string, Action<World>>> scenesFor, string defaultScene)
+    /// <summary>Runs the scene named by --scene, or <paramref name="defaultScene"/>, from <paramref name="scenes"/>.</summary>
+    public static int Run(string[] args, IReadOnlyDictionary<string, Action<World>> scenes, string defaultScene)
     {
         CommandLineResult parsed = CommandLine.Parse(args);
         if (parsed.HelpRequested)
@@ -37,7 +34,6 @@ public static class DesktopApp
             return 2;
         }
 
-        IReadOnlyDictionary<string, Action<World>> scenes = scenesFor(settings);
         string sceneName = settings.Scene ?? defaultScene;
         if (!scenes.TryGetValue(sceneName, out Action<World>? build))
         {

@@ -15,7 +15,7 @@ public sealed record DesktopSettings
 
     public bool ForceOffline { get; init; }
 
-    /// <summary>The ad provider; null keeps the game's own choice (its options resource).</summary>
+    /// <summary>The ad provider; null leaves the choice to the game's own options (the fake provider unless they say otherwise).</summary>
     public AdProviderKind? Provider { get; init; }
 
     /// <summary>The system language the game sees; null keeps the machine's own.</summary>
@@ -33,6 +33,9 @@ public sealed record DesktopSettings
 
     /// <summary>Base address of the ad configuration server; null keeps the game's own.</summary>
     public Uri? ServerUrl { get; init; }
+
+    /// <summary>Start a local configuration server that allows (true) or forbids (false) ads; null starts none.</summary>
+    public bool? LocalConfigServer { get; init; }
 
     /// <summary>Print the measured frames per second at exit.</summary>
     public bool FpsReport { get; init; }

@@ -8,14 +8,12 @@ public static class DesktopScenes
     /// <summary>No objects at all: the cost of a bare frame.</summary>
     public const string EMPTY = "empty";
 
-    public static string Default => GameScene.NAME;
-
-    /// <summary>Every scene, the game's set up with the command line's choices.</summary>
-    public static IReadOnlyDictionary<string, Action<World>> For(DesktopSettings settings) => new Dictionary<string, Action<World>>(StringComparer.Ordinal)
+    public static IReadOnlyDictionary<string, Action<World>> All { get; } = new Dictionary<string, Action<World>>(StringComparer.Ordinal)
     {
-        [GameScene.NAME] = GameScene.For(settings),
         [TestScene.NAME] = TestScene.Build,
         [PopupScene.NAME] = PopupScene.Build,
         [EMPTY] = _ => { },
     };
+
+    public static string Default => TestScene.NAME;
 }

@@ -1,20 +1,21 @@
+using Game;
 using KestrelSdk.Providers;
-using Platform.Engine;
 
 namespace Desktop.Scenes;
 
-/// <summary>The game itself: its start-up with the provider and server the command line chose, if any.</summary>
+/// <summary>The game itself: its first screen with the ad package started through the facade.</summary>
 public static class GameScene
 {
     public const string NAME = "game";
 
-    public static Action<World> For(DesktopSettings settings) => _ =>
-        Game.GameStartup.Start(ProviderName(settings.Provider), settings.ServerUrl?.AbsoluteUri);
-
-    private static string? ProviderName(AdProviderKind? kind) => kind switch
+    public static void Build(DesktopSettings settings)
     {
-        AdProviderKind.Dummy => "dummy",
-        AdProviderKind.AndroidBridge => "android",
-        _ => null,
-    };
+        string? provider = settings.Provider switch
+        {
+            AdProviderKind.AndroidBridge => "android",
+            AdProviderKind.Dummy => "dummy",
+            _ => null,
+        };
+        GameStartup.Start(provider, settings.ServerUrl?.ToString());
+    }
 }

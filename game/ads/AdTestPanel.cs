@@ -18,7 +18,7 @@ public sealed class AdTestPanel : Component
     public const string SERVER_ON = "服务器: 开";
     public const string SERVER_OFF = "服务器: 关";
     private const float REFRESH_SECONDS = 1.0f;
-    private const int LOG_LINES = 14;
+    private const int LOG_LINES = 10;
 
     private static readonly Color s_background = Color.FromBytes(24, 28, 40);
     private static readonly Color s_buttonColor = Color.FromBytes(52, 104, 196);
@@ -124,7 +124,7 @@ public sealed class AdTestPanel : Component
 
         UiFactory.CreateImage(root, "LogPanel", s_panelColor, new Vector2(0f, -420f), new Vector2(680f, 300f));
         UiFactory.CreateLabel(root, "LogTitle", "事件记录", 24, Color.FromBytes(180, 190, 210), TextAnchor.UpperLeft, new Vector2(0f, -290f), new Vector2(650f, 30f));
-        _logLabel = UiFactory.CreateLabel(root, "Log", "", 18, Color.FromBytes(220, 225, 235), TextAnchor.UpperLeft, new Vector2(0f, -440f), new Vector2(650f, 240f));
+        _logLabel = UiFactory.CreateLabel(root, "Log", "", 22, Color.FromBytes(220, 225, 235), TextAnchor.UpperLeft, new Vector2(0f, -440f), new Vector2(650f, 240f));
         Refresh();
     }
 
