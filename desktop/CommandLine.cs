@@ -11,20 +11,20 @@ public static class CommandLine
         Usage: Desktop [options]
           --data <folder>             data folder (key-value store, log file)
           --offline                   start with the network forced offline (F9 toggles it)
-          --provider dummy|android    fake ad provider (default) or the Android bridge
+          --provider dummy|android    fake ad provider or the Android bridge on the simulated plug-in
           --language <name>           system language the game sees: zh-CN, zh-TW, en, ...
                                       (also --lang)
           --width <pixels>            window width (default 540)
           --height <pixels>           window height (default 960)
           --frames <n>                run n frames, then exit
           --screenshot <file.png>     save the last frame as a PNG
-          --server <url>              base address of the ad configuration server
+          --server <url>              base address of the ad configuration server (http or https)
           --config-server on|off      answer the game's server check from a local server
                                       that lets ads through (on) or switches them off (off)
           --fps-report                print the measured frames per second at exit
           --target-fps <n>            frame rate cap (default 60; 0 = no cap)
           --fixed-step                advance the game by exactly 1/60 s per frame
-          --scene <name>              scene to start with
+          --scene <name>              scene to start with: game (default), test, popup, empty
           --help                      show this text
         """;
 
@@ -111,8 +111,9 @@ public static class CommandLine
                     break;
                 case "--server":
                     string server = Value();
-                    bool ok = Uri.TryCreate(server, UriKind.Absolute, out Uri? url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps);
-                    error ??= ok ? null : $"--server must be an http or https address, not '{server}'.";
+                    bool ok = Uri.TryCreate(server, UriKind.Absolute, out Uri? url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)
+                        && url.Query.Length == 0 && url.Fragment.Length == 0;
+                    error ??= ok ? null : $"--server must be an http or https address without a query, not '{server}'.";
                     settings = settings with { ServerUrl = ok ? url : null };
                     break;
                 case "--config-server":

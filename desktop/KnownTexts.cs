@@ -1,3 +1,7 @@
+using Game.Ads;
+using KestrelSdk.Analytics;
+using KestrelSdk.Providers;
+
 namespace Desktop;
 
 /// <summary>
@@ -7,15 +11,10 @@ namespace Desktop;
 /// </summary>
 public static class KnownTexts
 {
-    /// <summary>The fake ad provider's popup and banner.</summary>
+    /// <summary>The fake ad provider's popup (every kind's message) and banner.</summary>
     public static readonly IReadOnlyList<string> AdPopup =
     [
-        "模拟弹出广告，广告类型: \n\nNone",
-        "模拟弹出广告，广告类型: \n\n激励视频广告",
-        "模拟弹出广告，广告类型: \n\n插屏广告",
-        "模拟弹出广告，广告类型: \n\n全屏视频广告",
-        "模拟弹出广告，广告类型: \n\n开屏广告",
-        "模拟弹出广告，广告类型: \n\n未处理的类型",
+        .. Enum.GetValues<PopupAd>().Append((PopupAd)(-1)).Select(kind => PopupAdPanel.MESSAGE_PREFIX + "\n\n" + PopupAdPanel.GetPopupAdName(kind)),
         "确定",
         "看广告成功",
         "看广告失败",
@@ -25,27 +24,28 @@ public static class KnownTexts
     /// <summary>The no-internet overlay in its three languages.</summary>
     public static readonly IReadOnlyList<string> NoInternetOverlay =
     [
-        "貌似你没有网络啊亲~",
-        "稍后连上网络再回来玩吧，等你呦~",
-        "貌似你沒有網路啊親~",
-        "稍後連上網路再回來玩吧，等你呦~",
-        "Oops, looks like you have no internet.",
-        "Connect to the Internet and come back later, waiting for you~",
+        UINoInternet.SIMPLIFIED_TIPS1,
+        UINoInternet.SIMPLIFIED_TIPS2,
+        UINoInternet.TRADITIONAL_TIPS1,
+        UINoInternet.TRADITIONAL_TIPS2,
+        UINoInternet.ENGLISH_TIPS1,
+        UINoInternet.ENGLISH_TIPS2,
     ];
 
-    /// <summary>The game's ad test panel and its messages.</summary>
+    /// <summary>The game's ad test panel, its log lines and the ad hub's messages.</summary>
     public static readonly IReadOnlyList<string> GamePanel =
     [
-        "已加载",
-        "未加载",
-        "服务器: 开",
-        "服务器: 关",
+        .. AdTestPanel.Texts,
         "广告不可用",
         "统计不可用",
         "广告服务未开启",
         "[激励]广告完成，领取奖励结果: True",
         "[激励]广告完成，领取奖励结果: False",
         "最高得分:0123456789",
+        "插屏广告 完成",
+        "全屏视频 完成",
+        "开屏广告 完成",
+        "测试事件: ad_test_panel",
     ];
 
     /// <summary>Printable ASCII, for numbers, names and log lines drawn on screen.</summary>

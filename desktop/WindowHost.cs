@@ -23,12 +23,22 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
 
     public int Run(Action<World> buildScene)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(settings.Width, settings.Height, WINDOW_TITLE);
+        using (DisplayProbe? display = DisplayProbe.Connect(out string? reason))
+        {
+            if (display == null)
+            {
+                EngineLog.Error($"Cannot open a window: {reason}.");
+                return 1;
+            }
+
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(settings.Width, settings.Height, WINDOW_TITLE);
+        }
+
         if (!Raylib.IsWindowReady())
         {
-            EngineLog.Error("Cannot open a window: is there a display? Without one, run under xvfb-run.");
+            EngineLog.Error("Cannot open a window: Raylib could not make one.");
             return 1;
         }
 

@@ -11,7 +11,8 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Draws the world's UI: root canvases by sorting order, each canvas's graphics in the order
 /// the toolkit collects them (parents first, later siblings above). Images are filled
-/// rectangles; labels are drawn line by line with their alignment, after their outline.
+/// rectangles; labels are drawn line by line with their alignment, after their outline, all
+/// with the one shipped font whatever font name they carry.
 /// </summary>
 internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
 {
@@ -96,10 +97,24 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     private static void DrawImage(Image image, Rectangle screen)
     {
         Raylib_cs.Color color = ToRaylib(image.DrawColor);
-        if (color.A > 0 && screen.Width > 0 && screen.Height > 0)
+        if (color.A == 0 || screen.Width <= 0 || screen.Height <= 0)
+        {
+            return;
+        }
+
+        // An element turned in the screen's plane (a spinner) turns about its centre; only its
+        // own turn counts, its parents' do not carry over.
+        Quaternion turn = image.SceneObject.LocalRotation;
+        if (turn == Quaternion.Identity)
         {
             Raylib.DrawRectangleRec(screen, color);
+            return;
         }
+
+        float degrees = image.SceneObject.LocalEulerAngles.Z;
+        var centre = new Vector2(screen.X + (screen.Width / 2f), screen.Y + (screen.Height / 2f));
+        // Canvas angles turn anticlockwise with y up; on the y-down screen that is a negative angle.
+        Raylib.DrawRectanglePro(new Rectangle(centre, screen.Width, screen.Height), new Vector2(screen.Width / 2f, screen.Height / 2f), -degrees, color);
     }
 
     private void DrawText(Text text, Rectangle screen, float scaleFactor)

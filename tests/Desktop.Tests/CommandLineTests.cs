@@ -6,12 +6,13 @@ namespace Desktop.Tests;
 public class CommandLineTests
 {
     [Fact]
-    public void NoOptionsGiveThePortraitWindowAndTheFakeProviderUntilClosed()
+    public void NoOptionsGiveThePortraitWindowAndTheGamesOwnChoicesUntilClosed()
     {
         DesktopSettings s = Parse();
 
         Assert.Equal((540, 960), (s.Width, s.Height));
         Assert.Null(s.Provider);
+        Assert.Null(s.ServerUrl);
         Assert.Equal(60, s.TargetFps);
         Assert.Null(s.Frames);
         Assert.Null(s.ScreenshotPath);
@@ -26,7 +27,7 @@ public class CommandLineTests
         DesktopSettings s = Parse(
             "--data", "/tmp/match3", "--offline", "--provider", "android", "--language", "zh-TW",
             "--frames", "120", "--screenshot", "/tmp/x.png", "--width", "720", "--height=1280",
-            "--server", "http://127.0.0.1:8080/", "--fps-report", "--target-fps", "0", "--fixed-step", "--scene", "popup");
+            "--server", "http://127.0.0.1:8080/", "--config-server", "off", "--fps-report", "--target-fps", "0", "--fixed-step", "--scene", "popup");
 
         Assert.Equal(new DesktopSettings
         {
@@ -39,6 +40,7 @@ public class CommandLineTests
             Width = 720,
             Height = 1280,
             ServerUrl = new Uri("http://127.0.0.1:8080/"),
+            LocalConfigServer = false,
             FpsReport = true,
             TargetFps = 0,
             FixedStep = true,
@@ -75,6 +77,8 @@ public class CommandLineTests
     [InlineData("--screenshot must name a .png file", "--screenshot", "/tmp/x.jpg")]
     [InlineData("--server must be an http or https address", "--server", "ftp://example.test")]
     [InlineData("--server must be an http or https address", "--server", "localhost:8080")]
+    [InlineData("--server must be an http or https address without a query", "--server", "http://127.0.0.1:8080/?app=x")]
+    [InlineData("--config-server must be on or off", "--config-server", "yes")]
     [InlineData("--data needs a folder", "--data=")]
     [InlineData("--scene needs a name", "--scene", "")]
     public void BadOptionsAreRefusedWithAReason(string reason, params string[] args)
@@ -97,7 +101,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        string[] options = ["--data", "--offline", "--provider", "--language", "--width", "--height", "--frames", "--screenshot", "--server", "--fps-report", "--target-fps", "--fixed-step", "--scene", "--help"];
+        string[] options = ["--data", "--offline", "--provider", "--language", "--width", "--height", "--frames", "--screenshot", "--server", "--config-server", "--fps-report", "--target-fps", "--fixed-step", "--scene", "--help"];
 
         Assert.All(options, o => Assert.Contains(o, CommandLine.USAGE, StringComparison.Ordinal));
     }

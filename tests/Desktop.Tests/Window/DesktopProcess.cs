@@ -24,7 +24,10 @@ internal sealed class DesktopProcess : IDisposable
 
     public string Output => string.Join('\n', _all);
 
-    public static DesktopProcess Start(params string[] args)
+    public static DesktopProcess Start(params string[] args) => Start(null, args);
+
+    /// <summary>Starts the program with some environment variables changed (an empty value removes one).</summary>
+    public static DesktopProcess Start(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var info = new ProcessStartInfo(host)
@@ -33,6 +36,18 @@ internal sealed class DesktopProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            if (value.Length == 0)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
+        }
+
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Desktop.dll"));
         foreach (string a in args)
         {

@@ -35,7 +35,7 @@ public sealed partial class WindowTests : IDisposable
         string blocked = Path.Combine(_folder, "file");
         File.WriteAllText(blocked, "");
 
-        (int exit, string output) = DesktopProcess.Run(s_timeout, "--data", _folder, "--frames", "1", "--screenshot", Path.Combine(blocked, "shot.png"));
+        (int exit, string output) = DesktopProcess.Run(s_timeout, "--data", _folder, "--scene", DesktopScenes.EMPTY, "--frames", "1", "--screenshot", Path.Combine(blocked, "shot.png"));
 
         Assert.Equal(1, exit);
         Assert.Contains("Could not save the screenshot", output, StringComparison.Ordinal);
@@ -67,7 +67,7 @@ public sealed partial class WindowTests : IDisposable
     [WindowFact(needsXdotool: true)]
     public void FocusChangesReachTheSceneOnceTheWindowHasHadFocus()
     {
-        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", TestScene.NAME, "--frames", "120");
+        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", TestScene.NAME, "--frames", "180");
         Assert.True(app.WaitForLine("first frame after", s_timeout), app.Output);
         string window = DesktopProcess.Tool("xdotool", "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
         string root = DesktopProcess.Tool("xdotool", "search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim();
@@ -84,7 +84,7 @@ public sealed partial class WindowTests : IDisposable
     public void AResizedWindowIsLaidOutAfresh()
     {
         string shot = Path.Combine(_folder, "resized.png");
-        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", TestScene.NAME, "--frames", "120", "--screenshot", shot);
+        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", TestScene.NAME, "--frames", "180", "--screenshot", shot);
         Assert.True(app.WaitForLine("first frame after", s_timeout), app.Output);
         string window = DesktopProcess.Tool("xdotool", "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
 
@@ -96,6 +96,17 @@ public sealed partial class WindowTests : IDisposable
         image.AssertColor(TestScene.BoxColor, 180, 320, "box centre");
         image.AssertColor(TestScene.BackgroundColor, 180 + (160 * 0.5f), 320, "just right of the box");
         image.AssertColor(TestScene.BarColor, 10, 639, "bottom edge");
+    }
+
+    [Theory]
+    [InlineData("", "there is no X display (DISPLAY is not set)")]
+    [InlineData(":987", "the X display ':987' cannot be reached")]
+    public void WithoutAReachableDisplayTheProgramSaysSoInsteadOfCrashing(string display, string reason)
+    {
+        using DesktopProcess app = DesktopProcess.Start(new Dictionary<string, string> { ["DISPLAY"] = display }, "--data", _folder, "--scene", DesktopScenes.EMPTY, "--frames", "1");
+
+        Assert.Equal(1, app.WaitForExit(s_timeout));
+        Assert.Contains("Cannot open a window: " + reason, app.Output, StringComparison.Ordinal);
     }
 
     [Theory]
