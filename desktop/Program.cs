@@ -1,4 +1,5 @@
 using Desktop.Scenes;
+using Game;
 
 namespace Desktop;
 
@@ -10,6 +11,9 @@ public static class Program
         CommandLineResult parsed = CommandLine.Parse(args);
         if (parsed.Settings is DesktopSettings settings && (settings.Scene ?? GameScene.NAME) == GameScene.NAME)
         {
+            // The game's files are read while the window opens, not after.
+            _ = GameStartup.PreloadAsync();
+            _ = Task.Run(() => CodeWarmUp.Compile(typeof(Program).Assembly));
             using LocalConfigServer? server = settings.LocalConfigServer is bool adsEnabled ? new LocalConfigServer(adsEnabled, DesktopApp.APP_VERSION) : null;
             DesktopSettings run = server == null ? settings : settings with { ServerUrl = server.BaseAddress };
             return DesktopApp.Run(run, _ => GameScene.Build(run));

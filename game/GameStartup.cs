@@ -23,9 +23,7 @@ public static class GameStartup
     /// <summary>Builds the first scene; <paramref name="providerOverride"/> and <paramref name="serverOverride"/> come from the command line.</summary>
     public static AdTestPanel Start(string? providerOverride = null, string? serverOverride = null)
     {
-        Resources.AddRoot(ResourceFolder);
-        UINoInternetTemplate.Register();
-
+        PrepareResources();
         GameOptions options = Resources.Load<GameOptions>(GameOptions.RESOURCE_PATH) ?? new GameOptions();
         ChooseProvider(providerOverride ?? options.adProvider);
         string? server = serverOverride ?? options.adServerBaseAddress;
@@ -38,6 +36,40 @@ public static class GameStartup
         CreateEventSystem();
         Kestrel.Init(() => EngineLog.Info("[Game] Kestrel started; ads service " + (Kestrel.IsAdsServiceEnabled() ? "on" : "off")));
         return AdTestPanel.Create();
+    }
+
+    /// <summary>
+    /// Reads the game's own options and the package's settings on a worker thread, so that a
+    /// host can have them ready while its window opens; <see cref="Start"/> then finds them
+    /// cached. A file that cannot be read is left for <see cref="Start"/> to report.
+    /// </summary>
+    public static Task PreloadAsync() => Task.Run(() =>
+    {
+        try
+        {
+            PrepareResources();
+            Resources.Load<GameOptions>(GameOptions.RESOURCE_PATH);
+            Resources.Load<KestrelLoader>(KestrelLoader.DEFAULT_ASSET_NAME);
+        }
+        catch (ResourceLoadException)
+        {
+            // Start reads the file again and raises the error where the game can see it.
+        }
+
+        // Compiling the package's and the game's code now spares the main thread that work.
+        CodeWarmUp.Compile(typeof(Kestrel).Assembly);
+        CodeWarmUp.Compile(typeof(GameStartup).Assembly);
+        CodeWarmUp.Compile(typeof(World).Assembly);
+    });
+
+    /// <summary>The resource folder and the templates the settings refer to by name; safe to repeat.</summary>
+    private static void PrepareResources()
+    {
+        Resources.AddRoot(ResourceFolder);
+        if (ObjectTemplates.Find(UINoInternetTemplate.NAME) == null)
+        {
+            UINoInternetTemplate.Register();
+        }
     }
 
     /// <summary>Clicks and the submit key reach the screens' buttons through this.</summary>

@@ -104,6 +104,33 @@ public sealed class GameStartupTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task Files_read_ahead_on_a_worker_thread_are_the_ones_the_start_up_uses()
+    {
+        await GameStartup.PreloadAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        KestrelLoader early = Resources.Load<KestrelLoader>(KestrelLoader.DEFAULT_ASSET_NAME)!;
+
+        GameStartup.Start(serverOverride: $"http://127.0.0.1:{FreePort()}");
+
+        Assert.Same(early.GetSettings(), KestrelBehaviour.Instance.LoadSettings());
+        Assert.True(Kestrel.IsBannerAdAvailable());
+    }
+
+    [Fact]
+    public async Task A_broken_settings_file_read_ahead_is_still_reported_by_the_start_up()
+    {
+        string folder = Path.Combine(_data, "Resources");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "KestrelLoader.json"), """{ "_settings": "Broken" }""");
+        File.WriteAllText(Path.Combine(folder, "Broken.json"), """{ "allowNoInternet": maybe }""");
+        Resources.AddRoot(folder);
+
+        await GameStartup.PreloadAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        var e = Assert.Throws<ResourceLoadException>(() => GameStartup.Start());
+
+        Assert.Contains("Broken.json", e.Message, StringComparison.Ordinal);
+    }
+
     private void RunFor(float seconds)
     {
         for (float t = 0; t < seconds; t += FRAME)
