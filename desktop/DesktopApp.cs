@@ -1,11 +1,98 @@
+using Desktop.Scenes;
+using Platform.Device;
+using Platform.Engine;
+using Platform.Logging;
+using Platform.Storage;
+
 namespace Desktop;
 
-/// <summary>Parses the command line and runs the game in a window.</summary>
+/// <summary>Reads the command line, sets up the engine's services for the desktop, and runs a scene in a window.</summary>
 public static class DesktopApp
 {
-    public static int Run(string[] args)
+    public const string APP_VERSION = "1.0.0";
+    public const string PACKAGE_IDENTIFIER = "com.kestrel.match3";
+    public const string PRODUCT_NAME = "Kestrel Match-3";
+    public const string LOG_FILE_NAME = "game.log";
+
+    /// <summary>Runs with the desktop's own scenes.</summary>
+    public static int Run(string[] args) => Run(args, DesktopScenes.All, DesktopScenes.Default);
+
+    /// <summary>Runs the scene named by --scene, or <paramref name="defaultScene"/>, from <paramref name="scenes"/>.</summary>
+    public static int Run(string[] args, IReadOnlyDictionary<string, Action<World>> scenes, string defaultScene)
     {
-        Console.WriteLine("The window host is not built yet.");
-        return args.Length == 0 ? 0 : 0;
+        CommandLineResult parsed = CommandLine.Parse(args);
+        if (parsed.HelpRequested)
+        {
+            Console.WriteLine(CommandLine.USAGE);
+            return 0;
+        }
+
+        if (parsed.Settings is not DesktopSettings settings)
+        {
+            Console.Error.WriteLine(parsed.Error);
+            Console.Error.WriteLine(CommandLine.USAGE);
+            return 2;
+        }
+
+        string sceneName = settings.Scene ?? defaultScene;
+        if (!scenes.TryGetValue(sceneName, out Action<World>? build))
+        {
+            Console.Error.WriteLine($"There is no scene named '{sceneName}'; the scenes are: {string.Join(", ", scenes.Keys)}.");
+            return 2;
+        }
+
+        return Run(settings, build);
+    }
+
+    /// <summary>
+    /// Opens the data folder, log and device facts, then runs <paramref name="buildScene"/>'s
+    /// scene in a window until the frame count is reached or the window is closed.
+    /// </summary>
+    public static int Run(DesktopSettings settings, Action<World> buildScene)
+    {
+        var console = new ConsoleLogSink();
+        EngineLog.AddSink(console);
+        FileLogSink? file = null;
+        try
+        {
+            try
+            {
+                Directory.CreateDirectory(settings.DataFolder);
+                file = new FileLogSink(Path.Combine(settings.DataFolder, LOG_FILE_NAME));
+                EngineLog.AddSink(file);
+                Prefs.Open(settings.DataFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error($"Cannot use the data folder '{settings.DataFolder}': {e.Message}");
+                return 1;
+            }
+
+            var facts = new HostDeviceFacts(APP_VERSION, PACKAGE_IDENTIFIER, PRODUCT_NAME, settings.Language)
+            {
+                ForcedOffline = settings.ForceOffline,
+                ScreenWidth = settings.Width,
+                ScreenHeight = settings.Height,
+            };
+            DeviceInfo.Facts = facts;
+            return new WindowHost(settings, facts).Run(buildScene);
+        }
+        catch (Exception e)
+        {
+            // The last word on a failure the game did not handle: log it where the player's
+            // report can be read back, rather than vanish with the window.
+            EngineLog.Error($"The game stopped on an error: {e}");
+            return 1;
+        }
+        finally
+        {
+            if (file != null)
+            {
+                EngineLog.RemoveSink(file);
+                file.Dispose();
+            }
+
+            EngineLog.RemoveSink(console);
+        }
     }
 }

@@ -1,6 +1,24 @@
+using Desktop.Scenes;
+using Game;
+
 namespace Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => DesktopApp.Run(args);
+    /// <summary>Starts the game, or with --scene one of the desktop's own check scenes.</summary>
+    public static int Main(string[] args)
+    {
+        CommandLineResult parsed = CommandLine.Parse(args);
+        if (parsed.Settings is DesktopSettings settings && (settings.Scene ?? GameScene.NAME) == GameScene.NAME)
+        {
+            // The game's files are read while the window opens, not after.
+            _ = GameStartup.PreloadAsync();
+            _ = Task.Run(() => CodeWarmUp.Compile(typeof(Program).Assembly));
+            using LocalConfigServer? server = settings.LocalConfigServer is bool adsEnabled ? new LocalConfigServer(adsEnabled, DesktopApp.APP_VERSION) : null;
+            DesktopSettings run = server == null ? settings : settings with { ServerUrl = server.BaseAddress };
+            return DesktopApp.Run(run, _ => GameScene.Build(run));
+        }
+
+        return DesktopApp.Run(args);
+    }
 }

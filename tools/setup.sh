@@ -5,6 +5,8 @@ set -euo pipefail
 
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+# The window tests click into the window with xdotool.
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
 dpkg -s libx11-6 >/dev/null 2>&1 || need+=(libx11-6)

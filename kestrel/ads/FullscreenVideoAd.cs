@@ -133,10 +133,17 @@ public sealed class FullscreenVideoAd
         _loaded = false;
         Action? onCompleted = OnCompleted;
         OnCompleted = null;
-        onCompleted?.Invoke();
-        if (KestrelAds.autoLoad)
+        try
         {
-            LoadAd();
+            onCompleted?.Invoke();
+        }
+        finally
+        {
+            // Also after a throwing callback, so the slot does not stay empty.
+            if (KestrelAds.autoLoad)
+            {
+                LoadAd();
+            }
         }
     }
 

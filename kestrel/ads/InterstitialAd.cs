@@ -148,17 +148,24 @@ public sealed class InterstitialAd
     private void Complete()
     {
         // Taken and cleared before the call, so the callback runs once per show even if it
-        // throws, and a callback set from inside it (a new show) survives.
+        // throws, and a callback set from inside it (a new show) survives. The slot reads as
+        // loaded during the call and reloads afterwards, also when the callback throws.
         Action? onCompleted = OnCompleted;
         OnCompleted = null;
-        onCompleted?.Invoke();
-        if (KestrelAds.autoLoad)
+        try
         {
-            LoadAd();
+            onCompleted?.Invoke();
         }
-        else
+        finally
         {
-            _loaded = false;
+            if (KestrelAds.autoLoad)
+            {
+                LoadAd();
+            }
+            else
+            {
+                _loaded = false;
+            }
         }
     }
 

@@ -135,17 +135,24 @@ public sealed class RewardedVideoAd
     private void Complete(bool success)
     {
         // Taken and cleared before the call, so the callback runs once per show even if it
-        // throws, and a callback set from inside it survives.
+        // throws, and a callback set from inside it (a new show) survives. A throwing callback
+        // still reaches the raiser, but the slot reloads first instead of staying empty.
         Action<bool>? onCompleted = OnCompleted;
         OnCompleted = null;
-        onCompleted?.Invoke(success);
-        if (KestrelAds.autoLoad)
+        try
         {
-            LoadAd();
+            onCompleted?.Invoke(success);
         }
-        else
+        finally
         {
-            _loaded = false;
+            if (KestrelAds.autoLoad)
+            {
+                LoadAd();
+            }
+            else
+            {
+                _loaded = false;
+            }
         }
     }
 

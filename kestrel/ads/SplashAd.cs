@@ -97,12 +97,18 @@ public sealed class SplashAd
     {
         // Each callback is taken and cleared before it runs: the clean-up may destroy this
         // controller from inside the call, and neither may run twice for one splash.
+        // A throwing completion still lets the clean-up run before the error travels on.
         Action? complete = onComplete;
         onComplete = null;
-        complete?.Invoke();
-
-        Action? cleanup = cleanupAction;
-        cleanupAction = null;
-        cleanup?.Invoke();
+        try
+        {
+            complete?.Invoke();
+        }
+        finally
+        {
+            Action? cleanup = cleanupAction;
+            cleanupAction = null;
+            cleanup?.Invoke();
+        }
     }
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using KestrelSdk.Core;
+using Platform.Engine;
 using Platform.Storage;
 
 namespace KestrelSdk.Analytics;
@@ -55,8 +57,15 @@ public static class KestrelAnalytics
     /// <summary>Counts one more start of the app; the store writes the change to disk at once.</summary>
     public static void OnAppStarted()
     {
+        if (HoldsNonInteger())
+        {
+            // Something else was written under the counter's key; say what is overwritten.
+            EngineLog.Warning("[Kestrel] The app launch count under \"" + PREFS_LAUNCH_COUNT + "\" is not an integer ("
+                + DescribeStoredValue() + "); counting starts again.");
+        }
+
         int count = Prefs.GetInt(PREFS_LAUNCH_COUNT, 0);
-        Prefs.SetInt(PREFS_LAUNCH_COUNT, count + 1);
+        Prefs.SetInt(PREFS_LAUNCH_COUNT, count == int.MaxValue ? count : count + 1);
     }
 
     /// <summary>The stored number of app starts; 0 before the first.</summary>
@@ -69,6 +78,23 @@ public static class KestrelAnalytics
     public static void CreateImplementation()
     {
     }
+
+    private static bool HoldsNonInteger() =>
+        Prefs.HasKey(PREFS_LAUNCH_COUNT)
+        && Prefs.GetInt(PREFS_LAUNCH_COUNT, int.MinValue) == int.MinValue
+        && Prefs.GetInt(PREFS_LAUNCH_COUNT, 0) == 0;
+
+    private static string DescribeStoredValue()
+    {
+        const string NOT_A_STRING = "\u0000";
+        string text = Prefs.GetString(PREFS_LAUNCH_COUNT, NOT_A_STRING);
+        return text != NOT_A_STRING
+            ? "the text \"" + text + "\""
+            : "the number " + Prefs.GetFloat(PREFS_LAUNCH_COUNT).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Puts a vendor implementation behind the facade, as a vendor adapter would.</summary>
+    internal static void UseImplementationForTests(IAnalytics implementation) => s_implementation = implementation;
 
     internal static void ResetForTests()
     {

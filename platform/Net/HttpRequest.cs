@@ -11,11 +11,6 @@ namespace Platform.Net;
 /// </summary>
 public sealed class HttpRequest : IWaitCondition, IDisposable
 {
-    private static readonly HttpClient s_client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
-    {
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    };
-
     private readonly CancellationTokenSource _cancel = new();
     private volatile bool _done;
 
@@ -42,7 +37,10 @@ public sealed class HttpRequest : IWaitCondition, IDisposable
     public static HttpRequest Get(string url)
     {
         var request = new HttpRequest(url);
-        _ = request.RunAsync();
+
+        // Even starting a request costs the caller (the first one sets up the whole HTTP stack),
+        // so it starts on a worker thread and the frame that asked goes on at once.
+        _ = Task.Run(request.RunAsync);
         return request;
     }
 
@@ -50,7 +48,14 @@ public sealed class HttpRequest : IWaitCondition, IDisposable
     {
         if (!_done)
         {
-            _cancel.Cancel();
+            try
+            {
+                _cancel.Cancel();
+            }
+            catch (ObjectDisposedException)
+            {
+                // The request finished between the check and the cancel; nothing is left to abandon.
+            }
         }
     }
 
@@ -62,7 +67,7 @@ public sealed class HttpRequest : IWaitCondition, IDisposable
         try
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, Url);
-            using HttpResponseMessage response = await s_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeoutSource.Token).ConfigureAwait(false);
+            using HttpResponseMessage response = await Client.Shared.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeoutSource.Token).ConfigureAwait(false);
             ResponseCode = (int)response.StatusCode;
             string body = await ReadBodyAsync(response.Content, timeoutSource.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
@@ -139,6 +144,23 @@ public sealed class HttpRequest : IWaitCondition, IDisposable
             }
         }
 
-        return encoding.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        // A leading byte-order mark is not part of the text (JSON readers refuse it).
+        ReadOnlySpan<byte> bytes = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
+        ReadOnlySpan<byte> preamble = encoding.Preamble;
+        if (!preamble.IsEmpty && bytes.StartsWith(preamble))
+        {
+            bytes = bytes[preamble.Length..];
+        }
+
+        return encoding.GetString(bytes);
+    }
+
+    /// <summary>One client for every request, made on first use by a worker thread.</summary>
+    private static class Client
+    {
+        public static readonly HttpClient Shared = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
+        {
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        };
     }
 }

@@ -5,7 +5,7 @@ using Platform.Device;
 using Platform.Engine;
 using Platform.Logging;
 
-namespace Kestrel.Tests.Core;
+namespace KestrelSdk.Tests.Core;
 
 /// <summary>
 /// A fresh world with the engine's and the package's statics reset and a memory log installed.

@@ -1,7 +1,7 @@
 using KestrelSdk.Core;
 using Platform.Engine;
 
-namespace Kestrel.Tests.Core;
+namespace KestrelSdk.Tests.Core;
 
 public sealed class KestrelBehaviourTests : CoreFixture
 {

@@ -2,7 +2,7 @@ using KestrelSdk.Core;
 using Platform.Device;
 using Platform.Engine;
 
-namespace Kestrel.Tests.Core;
+namespace KestrelSdk.Tests.Core;
 
 public sealed class MainThreadDispatcherTests : CoreFixture
 {

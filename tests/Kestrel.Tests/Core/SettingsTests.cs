@@ -2,7 +2,7 @@ using KestrelSdk.Core;
 using Platform.Assets;
 using Platform.Engine;
 
-namespace Kestrel.Tests.Core;
+namespace KestrelSdk.Tests.Core;
 
 public sealed class SettingsTests : CoreFixture
 {

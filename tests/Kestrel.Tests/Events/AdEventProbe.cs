@@ -1,7 +1,7 @@
 using System.Reflection;
 using KestrelSdk.Ads;
 
-namespace Kestrel.Tests.Events;
+namespace KestrelSdk.Tests.Events;
 
 /// <summary>
 /// Reaches one of the hub's events by its name: subscribes and unsubscribes callbacks bound to

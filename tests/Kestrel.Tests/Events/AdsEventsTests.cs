@@ -1,8 +1,8 @@
 using System.Reflection;
 using KestrelSdk.Ads;
-using Kestrel.Tests.Core;
+using KestrelSdk.Tests.Core;
 
-namespace Kestrel.Tests.Events;
+namespace KestrelSdk.Tests.Events;
 
 public sealed class AdsEventsTests : CoreFixture
 {

@@ -1,4 +1,4 @@
-namespace Kestrel.Tests.Events;
+namespace KestrelSdk.Tests.Events;
 
 /// <summary>An owner object whose handlers write what they received to a shared journal.</summary>
 internal sealed class Listener(string name, List<string> journal)

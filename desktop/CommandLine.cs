@@ -1,0 +1,184 @@
+using System.Globalization;
+using KestrelSdk.Providers;
+using Platform.Device;
+
+namespace Desktop;
+
+/// <summary>Reads the desktop program's options; "--name value" and "--name=value" both work.</summary>
+public static class CommandLine
+{
+    public const string USAGE = """
+        Usage: Desktop [options]
+          --data <folder>             data folder (key-value store, log file)
+          --offline                   start with the network forced offline (F9 toggles it)
+          --provider dummy|android    fake ad provider or the Android bridge on the simulated plug-in
+          --language <name>           system language the game sees: zh-CN, zh-TW, en, ...
+                                      (also --lang)
+          --width <pixels>            window width (default 540)
+          --height <pixels>           window height (default 960)
+          --frames <n>                run n frames, then exit
+          --screenshot <file.png>     save the last frame as a PNG
+          --server <url>              base address of the ad configuration server (http or https)
+          --config-server on|off      answer the game's server check from a local server
+                                      that lets ads through (on) or switches them off (off)
+          --fps-report                print the measured frames per second at exit
+          --target-fps <n>            frame rate cap (default 60; 0 = no cap)
+          --fixed-step                advance the game by exactly 1/60 s per frame
+          --scene <name>              scene to start with: game (default), test, popup, empty
+          --help                      show this text
+        """;
+
+    private const int MAX_WINDOW_SIDE = 16384;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var settings = new DesktopSettings();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            string? error = null;
+            string Value()
+            {
+                if (inlineValue != null)
+                {
+                    return inlineValue;
+                }
+
+                if (i + 1 >= args.Count)
+                {
+                    error = $"{name} needs a value.";
+                    return "";
+                }
+
+                return args[++i];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    return CommandLineResult.Help();
+                case "--offline":
+                    settings = settings with { ForceOffline = true };
+                    break;
+                case "--fps-report":
+                    settings = settings with { FpsReport = true };
+                    break;
+                case "--fixed-step":
+                    settings = settings with { FixedStep = true };
+                    break;
+                case "--data":
+                    string data = Value();
+                    settings = settings with { DataFolder = data };
+                    error ??= data.Length == 0 ? "--data needs a folder." : null;
+                    break;
+                case "--provider":
+                    string provider = Value();
+                    bool known = AdProviderChoice.TryParse(provider, out AdProviderKind kind);
+                    error ??= known ? null : $"--provider must be dummy or android, not '{provider}'.";
+                    settings = known ? settings with { Provider = kind } : settings;
+                    break;
+                case "--language" or "--lang":
+                    string language = Value();
+                    SystemLanguage? lang = ParseLanguage(language);
+                    error ??= lang == null ? $"{name} does not know the language '{language}'; try zh-CN, zh-TW or en." : null;
+                    settings = settings with { Language = lang };
+                    break;
+                case "--width":
+                    settings = settings with { Width = ParseInt(name, Value(), 1, MAX_WINDOW_SIDE, ref error) };
+                    break;
+                case "--height":
+                    settings = settings with { Height = ParseInt(name, Value(), 1, MAX_WINDOW_SIDE, ref error) };
+                    break;
+                case "--frames":
+                    settings = settings with { Frames = ParseInt(name, Value(), 1, int.MaxValue, ref error) };
+                    break;
+                case "--target-fps":
+                    settings = settings with { TargetFps = ParseInt(name, Value(), 0, 10_000, ref error) };
+                    break;
+                case "--screenshot":
+                    string shot = Value();
+                    error ??= shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"--screenshot must name a .png file, not '{shot}'.";
+                    settings = settings with { ScreenshotPath = shot };
+                    break;
+                case "--server":
+                    string server = Value();
+                    bool ok = Uri.TryCreate(server, UriKind.Absolute, out Uri? url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)
+                        && url.Query.Length == 0 && url.Fragment.Length == 0;
+                    error ??= ok ? null : $"--server must be an http or https address without a query, not '{server}'.";
+                    settings = settings with { ServerUrl = ok ? url : null };
+                    break;
+                case "--config-server":
+                    string answer = Value();
+                    bool? adsEnabled = answer switch { "on" => true, "off" => false, _ => null };
+                    error ??= adsEnabled == null ? $"--config-server must be on or off, not '{answer}'." : null;
+                    settings = settings with { LocalConfigServer = adsEnabled };
+                    break;
+                case "--scene":
+                    string scene = Value();
+                    error ??= scene.Length == 0 ? "--scene needs a name." : null;
+                    settings = settings with { Scene = scene };
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.";
+                    break;
+            }
+
+            if (error != null)
+            {
+                return CommandLineResult.Fail(error);
+            }
+        }
+
+        return CommandLineResult.Ok(settings);
+    }
+
+    /// <summary>A language by enum name (ChineseSimplified) or by culture name (zh-CN, zh-Hant, en-GB); null if unknown.</summary>
+    public static SystemLanguage? ParseLanguage(string text)
+    {
+        if (text.Length == 0)
+        {
+            return null;
+        }
+
+        if (Enum.TryParse(text, ignoreCase: true, out SystemLanguage named) && !int.TryParse(text, out _))
+        {
+            return named;
+        }
+
+        try
+        {
+            // Predefined cultures only: otherwise any well-formed tag would be accepted.
+            SystemLanguage fromCulture = HostDeviceFacts.LanguageOf(CultureInfo.GetCultureInfo(text, predefinedOnly: true));
+            return fromCulture == SystemLanguage.Unknown ? null : fromCulture;
+        }
+        catch (CultureNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static int ParseInt(string name, string text, int min, int max, ref string? error)
+    {
+        if (error != null)
+        {
+            return 0;
+        }
+
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
+        {
+            error = $"{name} must be a whole number from {min} to {max}, not '{text}'.";
+            return 0;
+        }
+
+        return value;
+    }
+}

@@ -1,0 +1,54 @@
+using KestrelSdk.Providers;
+using Platform.Device;
+
+namespace Desktop;
+
+/// <summary>How the desktop program runs, as chosen on the command line.</summary>
+public sealed record DesktopSettings
+{
+    public const int DEFAULT_WIDTH = 540;
+    public const int DEFAULT_HEIGHT = 960;
+    public const int DEFAULT_TARGET_FPS = 60;
+
+    /// <summary>Holds the key-value store and the log file.</summary>
+    public string DataFolder { get; init; } = DefaultDataFolder();
+
+    public bool ForceOffline { get; init; }
+
+    /// <summary>The ad provider; null leaves the choice to the game's own options (the fake provider unless they say otherwise).</summary>
+    public AdProviderKind? Provider { get; init; }
+
+    /// <summary>The system language the game sees; null keeps the machine's own.</summary>
+    public SystemLanguage? Language { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where the last frame is saved as a PNG, if anywhere.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int Width { get; init; } = DEFAULT_WIDTH;
+
+    public int Height { get; init; } = DEFAULT_HEIGHT;
+
+    /// <summary>Base address of the ad configuration server; null keeps the game's own.</summary>
+    public Uri? ServerUrl { get; init; }
+
+    /// <summary>Start a local configuration server that allows (true) or forbids (false) ads; null starts none.</summary>
+    public bool? LocalConfigServer { get; init; }
+
+    /// <summary>Print the measured frames per second at exit.</summary>
+    public bool FpsReport { get; init; }
+
+    /// <summary>Frame rate cap; 0 draws as fast as the machine allows.</summary>
+    public int TargetFps { get; init; } = DEFAULT_TARGET_FPS;
+
+    /// <summary>Advance the game by exactly 1/60 s per frame instead of the measured frame time.</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>The scene to start with, by name; null takes the program's default scene.</summary>
+    public string? Scene { get; init; }
+
+    public static string DefaultDataFolder() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "kestrel-match3");
+}

@@ -1,0 +1,19 @@
+using Platform.Engine;
+
+namespace Desktop.Scenes;
+
+/// <summary>The scenes the desktop program can start with by name (--scene).</summary>
+public static class DesktopScenes
+{
+    /// <summary>No objects at all: the cost of a bare frame.</summary>
+    public const string EMPTY = "empty";
+
+    public static IReadOnlyDictionary<string, Action<World>> All { get; } = new Dictionary<string, Action<World>>(StringComparer.Ordinal)
+    {
+        [TestScene.NAME] = TestScene.Build,
+        [PopupScene.NAME] = PopupScene.Build,
+        [EMPTY] = _ => { },
+    };
+
+    public static string Default => TestScene.NAME;
+}

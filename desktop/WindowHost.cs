@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Numerics;
+using Desktop.Input;
+using Desktop.Rendering;
+using Platform.Device;
+using Platform.Engine;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The window and its frame loop: input, one engine frame of the measured duration, then
+/// drawing. Saves the last frame when asked and reports frame timing.
+/// </summary>
+internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts)
+{
+    public const string WINDOW_TITLE = "Kestrel Match-3";
+
+    /// <summary>A longer frame (a stall, a debugger stop) counts as this long, so timers do not leap.</summary>
+    private const float MAX_FRAME_SECONDS = 1f / 3f;
+
+    private const float FIXED_STEP_SECONDS = 1f / 60f;
+
+    public int Run(Action<World> buildScene)
+    {
+        using (DisplayProbe? display = DisplayProbe.Connect(out string? reason))
+        {
+            if (display == null)
+            {
+                EngineLog.Error($"Cannot open a window: {reason}.");
+                return 1;
+            }
+
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(settings.Width, settings.Height, WINDOW_TITLE);
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            EngineLog.Error("Cannot open a window: Raylib could not make one.");
+            return 1;
+        }
+
+        try
+        {
+            Raylib.SetTargetFPS(settings.TargetFps);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            return Loop(buildScene);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(Action<World> buildScene)
+    {
+        facts.ScreenWidth = Raylib.GetScreenWidth();
+        facts.ScreenHeight = Raylib.GetScreenHeight();
+        using var world = new World();
+        using var renderer = new UiRenderer(new FontAtlas(ShippedFonts.MainPath));
+        var input = new DesktopInput(facts);
+        var stats = new FrameStats();
+        buildScene(world);
+
+        int exitCode = 0;
+        var clock = Stopwatch.StartNew();
+        TimeSpan last = clock.Elapsed;
+        bool closing = false;
+        while (!closing)
+        {
+            // The last frame is the one that reaches the frame count, or the one drawn after the
+            // window was asked to close.
+            closing = Raylib.WindowShouldClose() || (settings.Frames is int n && stats.Frames + 1 >= n);
+            input.Poll(world);
+            TimeSpan now = clock.Elapsed;
+            float seconds = settings.FixedStep ? FIXED_STEP_SECONDS : Math.Min((float)(now - last).TotalSeconds, MAX_FRAME_SECONDS);
+            last = now;
+            world.Step(stats.Frames == 0 && !settings.FixedStep ? 0f : seconds);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            renderer.Draw(world, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            if (closing && settings.ScreenshotPath != null && !SaveScreenshot(settings.ScreenshotPath))
+            {
+                exitCode = 1;
+            }
+
+            Raylib.EndDrawing();
+            stats.FrameDrawn();
+            if (stats.Frames == 1)
+            {
+                EngineLog.Info($"first frame after {stats.FirstFrameAfter!.Value.TotalMilliseconds:F0} ms");
+            }
+        }
+
+        if (settings.FpsReport)
+        {
+            string cap = settings.TargetFps == 0 ? "no cap" : $"cap {settings.TargetFps}";
+            string fps = stats.FramesPerSecond is double f ? f.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) : "n/a";
+            EngineLog.Info($"fps {fps} over {stats.Frames} frames ({cap}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()})");
+        }
+
+        return exitCode;
+    }
+
+    /// <summary>Saves what has been drawn so far in this frame; call before the frame is shown.</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        // Raylib batches draws: push them to the screen before reading it back.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            if (!Raylib.ExportImage(image, path))
+            {
+                EngineLog.Error($"Could not save the screenshot to '{path}'.");
+                return false;
+            }
+
+            EngineLog.Info($"Screenshot saved to '{path}'.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Could not save the screenshot to '{path}': {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using Game.Ads;
+using Game.Ui;
+using KestrelSdk.Ads;
+using KestrelSdk.Core;
+using KestrelSdk.Providers;
+using Platform.Assets;
+using Platform.Engine;
+using Platform.Java.Simulated;
+using Platform.UI;
+
+namespace Game;
+
+/// <summary>
+/// Starts the game in the current world: its resources and templates, the ad package through
+/// the facade, and the first screen. The window's first frame never waits for the package: a
+/// configuration-server check runs in the background and completes the start-up later.
+/// </summary>
+public static class GameStartup
+{
+    /// <summary>Where the game's resource files sit next to the program.</summary>
+    public static string ResourceFolder => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>Builds the first scene; <paramref name="providerOverride"/> and <paramref name="serverOverride"/> come from the command line.</summary>
+    public static AdTestPanel Start(string? providerOverride = null, string? serverOverride = null)
+    {
+        PrepareResources();
+        GameOptions options = Resources.Load<GameOptions>(GameOptions.RESOURCE_PATH) ?? new GameOptions();
+        ChooseProvider(providerOverride ?? options.adProvider);
+        string? server = serverOverride ?? options.adServerBaseAddress;
+        if (!string.IsNullOrEmpty(server))
+        {
+            AdsServerConfig.ServerBaseAddress = server;
+        }
+
+        MainThreadDispatcher.Init();
+        CreateEventSystem();
+        Kestrel.Init(() => EngineLog.Info("[Game] Kestrel started; ads service " + (Kestrel.IsAdsServiceEnabled() ? "on" : "off")));
+        return AdTestPanel.Create();
+    }
+
+    /// <summary>
+    /// Reads the game's own options and the package's settings on a worker thread, so that a
+    /// host can have them ready while its window opens; <see cref="Start"/> then finds them
+    /// cached. A file that cannot be read is left for <see cref="Start"/> to report.
+    /// </summary>
+    public static Task PreloadAsync() => Task.Run(() =>
+    {
+        try
+        {
+            PrepareResources();
+            Resources.Load<GameOptions>(GameOptions.RESOURCE_PATH);
+            Resources.Load<KestrelLoader>(KestrelLoader.DEFAULT_ASSET_NAME);
+        }
+        catch (ResourceLoadException)
+        {
+            // Start reads the file again and raises the error where the game can see it.
+        }
+
+        // Compiling the package's and the game's code now spares the main thread that work.
+        CodeWarmUp.Compile(typeof(Kestrel).Assembly);
+        CodeWarmUp.Compile(typeof(GameStartup).Assembly);
+        CodeWarmUp.Compile(typeof(World).Assembly);
+    });
+
+    /// <summary>The resource folder and the templates the settings refer to by name; safe to repeat.</summary>
+    private static void PrepareResources()
+    {
+        Resources.AddRoot(ResourceFolder);
+        if (ObjectTemplates.Find(UINoInternetTemplate.NAME) == null)
+        {
+            UINoInternetTemplate.Register();
+        }
+    }
+
+    /// <summary>Clicks and the submit key reach the screens' buttons through this.</summary>
+    private static void CreateEventSystem()
+    {
+        var obj = new SceneObject("EventSystem");
+        obj.AddComponent<EventSystem>();
+        obj.AddComponent<StandaloneInputModule>();
+    }
+
+    private static void ChooseProvider(string name)
+    {
+        if (!AdProviderChoice.TryParse(name, out AdProviderKind kind))
+        {
+            EngineLog.Warning($"[Game] Unknown ad provider '{name}'; using the fake provider.");
+        }
+
+        AdProviderChoice.Kind = kind;
+        if (kind == AdProviderKind.AndroidBridge)
+        {
+            // No Android plug-in on the desktop: a simulated one stands behind its class name and shows its ads as popups.
+            SimulatedAdPlugin.Register(new SimulatedPluginPopups());
+        }
+    }
+}

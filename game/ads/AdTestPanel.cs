@@ -1,0 +1,142 @@
+using System.Numerics;
+using Game.Ui;
+using KestrelSdk.Core;
+using Platform.Engine;
+using Platform.UI;
+
+namespace Game.Ads;
+
+/// <summary>
+/// The ad test screen: one button per ad request of the facade, the state of every slot and of
+/// the server switch (refreshed once a second of real time, so a paused game still shows it),
+/// and the hub's events as they arrive.
+/// </summary>
+public sealed class AdTestPanel : Component
+{
+    public const string LOADED = "已加载";
+    public const string NOT_LOADED = "未加载";
+    public const string SERVER_ON = "服务器: 开";
+    public const string SERVER_OFF = "服务器: 关";
+    private const float REFRESH_SECONDS = 1.0f;
+    private const int LOG_LINES = 10;
+
+    private static readonly Color s_background = Color.FromBytes(24, 28, 40);
+    private static readonly Color s_buttonColor = Color.FromBytes(52, 104, 196);
+    private static readonly Color s_panelColor = Color.FromBytes(36, 42, 58);
+
+    private readonly List<(Text Label, string Caption, Func<bool> IsLoaded)> _slotLabels = [];
+    private Text _serverLabel = null!;
+    private Text _logLabel = null!;
+    private AdEventLog _log = null!;
+    private int _shownLogVersion = -1;
+    private float _sinceRefresh;
+
+    /// <summary>The texts this screen can show, for the font coverage check.</summary>
+    public static IReadOnlyList<string> Texts { get; } =
+    [
+        "Kestrel 广告测试", LOADED, NOT_LOADED, SERVER_ON, SERVER_OFF, "激励视频 0", "激励视频 1", "插屏广告", "全屏视频",
+        "横幅 顶部", "横幅 底部", "隐藏横幅", "开屏广告", "测试事件", "完成", "奖励", "无奖励", "横幅已显示", "横幅失败", "事件记录",
+    ];
+
+    public IReadOnlyCollection<string> LogLines => _log.Lines;
+
+    /// <summary>Builds the screen on its own canvas and returns the panel.</summary>
+    public static AdTestPanel Create()
+    {
+        SceneObject root = UiFactory.CreateCanvas("AdTestPanel", 0);
+        AdTestPanel panel = root.AddComponent<AdTestPanel>();
+        panel.Build(root);
+        return panel;
+    }
+
+    protected override void OnCreated() => _log = new AdEventLog(LOG_LINES);
+
+    protected override void OnUpdate()
+    {
+        _sinceRefresh += GameTime.RealDeltaTime;
+        if (_sinceRefresh >= REFRESH_SECONDS)
+        {
+            _sinceRefresh = 0f;
+            Refresh();
+        }
+
+        if (_shownLogVersion != _log.Version)
+        {
+            _shownLogVersion = _log.Version;
+            _logLabel.Content = _log.Text();
+        }
+    }
+
+    protected override void OnDestroyed() => _log.Dispose();
+
+    /// <summary>Reads every slot and the server switch through the facade.</summary>
+    public void Refresh()
+    {
+        foreach ((Text label, string caption, Func<bool> isLoaded) in _slotLabels)
+        {
+            label.Content = caption + ": " + (isLoaded() ? LOADED : NOT_LOADED);
+        }
+
+        _serverLabel.Content = Kestrel.IsAdsServiceEnabled() ? SERVER_ON : SERVER_OFF;
+    }
+
+    private void Build(SceneObject root)
+    {
+        UiFactory.CreateFill(root, "Background", s_background, takesPointer: false);
+        UiFactory.CreateLabel(root, "Title", "Kestrel 广告测试", 44, Color.White, TextAnchor.MiddleCenter, new Vector2(0f, 540f), new Vector2(680f, 70f))
+            .SceneObject.AddComponent<Outline>();
+
+        UiFactory.CreateImage(root, "StatePanel", s_panelColor, new Vector2(0f, 380f), new Vector2(680f, 230f));
+        _serverLabel = UiFactory.CreateLabel(root, "Server", SERVER_ON, 30, Color.FromBytes(255, 220, 120), TextAnchor.MiddleLeft, new Vector2(0f, 465f), new Vector2(640f, 40f));
+        AddSlotLabel(root, "激励视频 0", () => Kestrel.IsRewardedVdieoAdAvailable(0), 425f);
+        AddSlotLabel(root, "激励视频 1", () => Kestrel.IsRewardedVdieoAdAvailable(1), 385f);
+        AddSlotLabel(root, "插屏广告", Kestrel.IsInterstitialAdAvailable, 345f);
+        AddSlotLabel(root, "全屏视频", Kestrel.IsFullscreenVideoAdAvailable, 305f);
+
+        (string Caption, Action OnClick)[] buttons =
+        [
+            ("激励视频 0", () => ShowRewarded(0)),
+            ("激励视频 1", () => ShowRewarded(1)),
+            ("插屏广告", () => Kestrel.ShowInterstitialAd(() => _log.Add("插屏广告 完成"))),
+            ("全屏视频", () => Kestrel.ShowFullscreenVideoAd(() => _log.Add("全屏视频 完成"))),
+            ("横幅 顶部", () => ShowBanner(false)),
+            ("横幅 底部", () => ShowBanner(true)),
+            ("隐藏横幅", Kestrel.HideBannerAd),
+            ("开屏广告", () => Kestrel.ShowSplashAd(() => _log.Add("开屏广告 完成"), false)),
+            ("测试事件", () =>
+            {
+                Kestrel.TrackCustomEvent("ad_test_panel", "button");
+                _log.Add("测试事件: ad_test_panel");
+            }),
+        ];
+
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            float x = i % 2 == 0 ? -170f : 170f;
+            float y = 200f - (i / 2 * 90f);
+            (string caption, Action onClick) = buttons[i];
+            UiFactory.CreateButton(root, "Button " + caption, caption, s_buttonColor, new Vector2(x, y), new Vector2(320f, 74f), () =>
+            {
+                _log.Add("> " + caption);
+                onClick();
+            });
+        }
+
+        UiFactory.CreateImage(root, "LogPanel", s_panelColor, new Vector2(0f, -420f), new Vector2(680f, 300f));
+        UiFactory.CreateLabel(root, "LogTitle", "事件记录", 24, Color.FromBytes(180, 190, 210), TextAnchor.UpperLeft, new Vector2(0f, -290f), new Vector2(650f, 30f));
+        _logLabel = UiFactory.CreateLabel(root, "Log", "", 22, Color.FromBytes(220, 225, 235), TextAnchor.UpperLeft, new Vector2(0f, -440f), new Vector2(650f, 240f));
+        Refresh();
+    }
+
+    private void AddSlotLabel(SceneObject root, string caption, Func<bool> isLoaded, float y)
+    {
+        Text label = UiFactory.CreateLabel(root, "State " + caption, caption, 28, Color.White, TextAnchor.MiddleLeft, new Vector2(0f, y), new Vector2(640f, 36f));
+        _slotLabels.Add((label, caption, isLoaded));
+    }
+
+    private void ShowRewarded(int index)
+        => Kestrel.ShowRewardedVideoAd(index, rewarded => _log.Add("激励视频 " + index + " 完成: " + (rewarded ? "奖励" : "无奖励")));
+
+    private void ShowBanner(bool atBottom)
+        => Kestrel.ShowBannerAd(atBottom, () => _log.Add("横幅已显示"), () => _log.Add("横幅失败"));
+}

@@ -1,0 +1,60 @@
+using Platform.Device;
+using Platform.Engine;
+using Platform.Java.Simulated;
+
+namespace KestrelSdk.Providers;
+
+/// <summary>
+/// Puts the simulated Android plug-in's ads on screen with the fake provider's popup and banner
+/// bar, so the bridge's threaded path can be played by hand. The popup's buttons decide how the
+/// show ends; the plug-in turns that into its own reports.
+/// </summary>
+public sealed class SimulatedPluginPopups : ISimulatedAdPresenter
+{
+    private const string FAILED_TO_PLAY = "The viewer stopped the simulated ad.";
+
+    private SceneObject? _bannerHost;
+    private SceneObject? _banner;
+
+    public void ShowAd(SimulatedAdShow show)
+    {
+        ArgumentNullException.ThrowIfNull(show);
+        if (show.Kind == SimulatedAdKind.RewardedVideo)
+        {
+            DummyNativeAds.ShowPopupAd(
+                show.Kind.ToString(),
+                onSuccess: () =>
+                {
+                    show.Reward();
+                    show.Close();
+                },
+                onFailure: () => show.Fail(FAILED_TO_PLAY));
+        }
+        else
+        {
+            DummyNativeAds.ShowPopupAd(show.Kind.ToString(), onSuccess: () => show.Close(), onFailure: () => show.Fail(FAILED_TO_PLAY));
+        }
+    }
+
+    public void ShowBanner(string? adId, int position)
+    {
+        if (!SceneObject.Exists(_bannerHost) || _bannerHost!.IsPendingDestroy)
+        {
+            _bannerHost = new SceneObject("SimulatedPluginBanner");
+            World.KeepAcrossScenes(_bannerHost);
+            DummyAdsUi.CreateCanvas(_bannerHost);
+            _banner = DummyAdsUi.CreateBanner(_bannerHost);
+        }
+
+        DummyAdsUi.PlaceBanner(_banner!, position == 0 ? BannerAdPosition.Bottom : BannerAdPosition.Top, DeviceInfo.ScreenHeight);
+        _bannerHost.SetActive(true);
+    }
+
+    public void HideBanner()
+    {
+        if (SceneObject.Exists(_bannerHost))
+        {
+            _bannerHost!.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,372 @@
+using Platform.Engine;
+
+namespace Platform.Java.Simulated;
+
+/// <summary>
+/// A desktop stand-in for the Android ad plug-in. It accepts the plug-in's calls with their
+/// Java signatures (a wrong one fails as a missing Java method would), answers every load after
+/// <see cref="SimulatedAdPluginOptions.LoadDelay"/> from thread-pool threads, shows its ads
+/// through an <see cref="ISimulatedAdPresenter"/>, and reports through the callback proxy given
+/// to "Init", always with the ad id the request carried. Reports leave in the order they were
+/// made, each on a worker thread, never on the caller's.
+/// </summary>
+public sealed class SimulatedAdPlugin : IJavaClassInstance
+{
+    public const string CLASS_NAME = "com.kestrel.ads.toutiao.SdkWrapper";
+
+    public const string CALLBACK_INTERFACE = "com.kestrel.ads.EngineCallbacks";
+
+    private const string LOG_PREFIX = "[SimulatedAdPlugin] ";
+
+    private readonly ISimulatedAdPresenter _presenter;
+    private readonly SimulatedAdPluginOptions _options;
+    private readonly SerialWorkLane _reports = new();
+    private readonly Lock _lock = new();
+
+    // Guarded by _lock: loads finish on worker threads, shows are asked for on the main thread.
+    private readonly HashSet<string?> _loadedRewardedIds = [];
+    private string? _interstitialAdId;
+    private bool _interstitialLoaded;
+    private string? _fullscreenAdId;
+    private bool _fullscreenLoaded;
+    private JavaProxy? _callbacks;
+
+    public SimulatedAdPlugin(ISimulatedAdPresenter presenter, SimulatedAdPluginOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(presenter);
+        _presenter = presenter;
+        _options = Checked(options);
+    }
+
+    /// <summary>
+    /// Makes <see cref="CLASS_NAME"/> a known Java class whose objects are simulated plug-ins
+    /// sharing one presenter (a <see cref="HeadlessAdPresenter"/> when none is given).
+    /// </summary>
+    /// <returns>The presenter the plug-ins use.</returns>
+    public static ISimulatedAdPresenter Register(ISimulatedAdPresenter? presenter = null, SimulatedAdPluginOptions? options = null)
+    {
+        ISimulatedAdPresenter shared = presenter ?? new HeadlessAdPresenter();
+        SimulatedAdPluginOptions checkedOptions = Checked(options);
+        JavaClassRegistry.Register(CLASS_NAME, ctorArgs =>
+        {
+            if (ctorArgs.Length != 0)
+            {
+                throw new JavaException($"java.lang.NoSuchMethodError: {CLASS_NAME}.<init> takes no arguments, {ctorArgs.Length} given.");
+            }
+
+            return new SimulatedAdPlugin(shared, checkedOptions);
+        });
+        return shared;
+    }
+
+    public void Call(string methodName, object?[] args)
+    {
+        switch (methodName)
+        {
+            case "Init":
+                Expect(methodName, args, JavaType.String, JavaType.String, JavaType.Boolean, JavaType.Boolean, JavaType.Callbacks);
+                lock (_lock)
+                {
+                    _callbacks = (JavaProxy)args[4]!;
+                }
+
+                break;
+            case "SetInterstitialSize":
+            case "SetBannerPreferSize":
+                Expect(methodName, args, JavaType.Float, JavaType.Float);
+                break;
+            case "SetUserId":
+                Expect(methodName, args, JavaType.String);
+                break;
+            case "SetOrientationVertical":
+                Expect(methodName, args, JavaType.Boolean);
+                break;
+            case "LoadRewardedVideoAd":
+                Expect(methodName, args, JavaType.String);
+                LoadRewardedVideo((string?)args[0]);
+                break;
+            case "ShowRewardedVideoAd":
+                Expect(methodName, args, JavaType.String);
+                ShowRewardedVideo((string?)args[0]);
+                break;
+            case "LoadInterstitialAd":
+                Expect(methodName, args, JavaType.String);
+                LoadInterstitial((string?)args[0]);
+                break;
+            case "ShowInterstitialAd":
+                Expect(methodName, args);
+                ShowInterstitial();
+                break;
+            case "LoadFullscreenVideoAd":
+                Expect(methodName, args, JavaType.String);
+                LoadFullscreenVideo((string?)args[0]);
+                break;
+            case "ShowFullscreenVideoAd":
+                Expect(methodName, args);
+                ShowFullscreenVideo();
+                break;
+            case "DisplayBannerAd":
+                Expect(methodName, args, JavaType.String, JavaType.Int);
+                RequireInit(methodName);
+                _presenter.ShowBanner((string?)args[0], (int)args[1]!);
+                Report("OnPluginBannerShown", args[0]);
+                break;
+            case "RemoveBannerAd":
+                Expect(methodName, args);
+                _presenter.HideBanner();
+                break;
+            case "ShowSplashAd":
+                Expect(methodName, args, JavaType.String);
+                ShowSplash((string?)args[0]);
+                break;
+            default:
+                throw new JavaException($"java.lang.NoSuchMethodError: {CLASS_NAME}.{methodName}");
+        }
+    }
+
+    private void LoadRewardedVideo(string? adId)
+    {
+        RequireInit("LoadRewardedVideoAd");
+        AnswerLoadLater(
+            onLoaded: () =>
+            {
+                lock (_lock)
+                {
+                    _loadedRewardedIds.Add(adId);
+                }
+
+                Report("OnPluginRewardedVideoLoaded", adId);
+            },
+            onFailed: error => Report("OnPluginRewardedVideoFailedToLoad", adId, error));
+    }
+
+    private void ShowRewardedVideo(string? adId)
+    {
+        RequireInit("ShowRewardedVideoAd");
+        bool loaded;
+        lock (_lock)
+        {
+            loaded = _loadedRewardedIds.Remove(adId);
+        }
+
+        if (!loaded)
+        {
+            Report("OnPluginRewardedVideoFailedToPlay", adId, "No rewarded video ad is loaded for " + (adId ?? "null"));
+            return;
+        }
+
+        _presenter.ShowAd(new SimulatedAdShow(
+            SimulatedAdKind.RewardedVideo,
+            adId,
+            onReward: () => Report("OnPluginRewardedVideoDidGetReward", adId),
+            onClose: () => Report("OnPluginRewardedVideoClosed", adId),
+            onFail: error => Report("OnPluginRewardedVideoFailedToPlay", adId, error)));
+    }
+
+    private void LoadInterstitial(string? adId)
+    {
+        RequireInit("LoadInterstitialAd");
+        lock (_lock)
+        {
+            // Shows report with the id of the latest load request.
+            _interstitialAdId = adId;
+            _interstitialLoaded = false;
+        }
+
+        AnswerLoadLater(
+            onLoaded: () =>
+            {
+                lock (_lock)
+                {
+                    _interstitialLoaded |= _interstitialAdId == adId;
+                }
+
+                Report("OnPluginInterstitialLoaded", adId);
+            },
+            onFailed: error => Report("OnPluginInterstitialFailed", adId, error));
+    }
+
+    private void ShowInterstitial()
+    {
+        RequireInit("ShowInterstitialAd");
+        string? adId;
+        bool loaded;
+        lock (_lock)
+        {
+            adId = _interstitialAdId;
+            loaded = _interstitialLoaded;
+            _interstitialLoaded = false;
+        }
+
+        if (!loaded)
+        {
+            Report("OnPluginInterstitialFailed", adId, "No interstitial ad is loaded");
+            return;
+        }
+
+        Report("OnPluginInterstitialShown", adId);
+        _presenter.ShowAd(new SimulatedAdShow(
+            SimulatedAdKind.Interstitial,
+            adId,
+            onReward: null,
+            onClose: () => Report("OnPluginInterstitialClosed", adId),
+            onFail: error => Report("OnPluginInterstitialFailed", adId, error)));
+    }
+
+    private void LoadFullscreenVideo(string? adId)
+    {
+        RequireInit("LoadFullscreenVideoAd");
+        lock (_lock)
+        {
+            _fullscreenAdId = adId;
+            _fullscreenLoaded = false;
+        }
+
+        AnswerLoadLater(
+            onLoaded: () =>
+            {
+                lock (_lock)
+                {
+                    _fullscreenLoaded |= _fullscreenAdId == adId;
+                }
+
+                Report("OnPluginFullscreenVideoLoaded", adId);
+            },
+            onFailed: error => Report("OnPluginFullscreenVideoFailedToLoad", adId, error));
+    }
+
+    private void ShowFullscreenVideo()
+    {
+        RequireInit("ShowFullscreenVideoAd");
+        string? adId;
+        bool loaded;
+        lock (_lock)
+        {
+            adId = _fullscreenAdId;
+            loaded = _fullscreenLoaded;
+            _fullscreenLoaded = false;
+        }
+
+        if (!loaded)
+        {
+            Report("OnPluginFullscreenVideoFailedToPlay", adId, "No fullscreen video ad is loaded");
+            return;
+        }
+
+        _presenter.ShowAd(new SimulatedAdShow(
+            SimulatedAdKind.FullscreenVideo,
+            adId,
+            onReward: null,
+            onClose: () => Report("OnPluginFullscreenVideoClosed", adId),
+            onFail: error => Report("OnPluginFullscreenVideoFailedToPlay", adId, error)));
+    }
+
+    private void ShowSplash(string? adId)
+    {
+        RequireInit("ShowSplashAd");
+        _presenter.ShowAd(new SimulatedAdShow(
+            SimulatedAdKind.Splash,
+            adId,
+            onReward: null,
+            onClose: () => Report("OnPluginSplashCompleted"),
+            onFail: error => Report("OnPluginSplashFailed", error)));
+    }
+
+    /// <summary>After the load delay, on a worker thread, draws the load's outcome and runs the matching answer.</summary>
+    private void AnswerLoadLater(Action onLoaded, Action<string> onFailed)
+    {
+        string error = _options.LoadError;
+        double failureChance = _options.LoadFailureChance;
+        Task.Delay(_options.LoadDelay).ContinueWith(
+            _ =>
+            {
+                if (Random.Shared.NextDouble() < failureChance)
+                {
+                    onFailed(error);
+                }
+                else
+                {
+                    onLoaded();
+                }
+            },
+            TaskScheduler.Default);
+    }
+
+    /// <summary>Queues one call into the callback proxy; it runs on a worker thread after every report queued before it.</summary>
+    private void Report(string method, params object?[] args)
+    {
+        JavaProxy? callbacks;
+        lock (_lock)
+        {
+            callbacks = _callbacks;
+        }
+
+        _reports.Post(() =>
+        {
+            try
+            {
+                callbacks!.Invoke(method, args);
+            }
+            catch (Exception e)
+            {
+                // A Java thread has nobody to hand the error to; the log is where it shows.
+                EngineLog.Error(LOG_PREFIX + method + " could not be reported: " + e);
+            }
+        });
+    }
+
+    private void RequireInit(string methodName)
+    {
+        lock (_lock)
+        {
+            if (_callbacks == null)
+            {
+                throw new JavaException($"java.lang.IllegalStateException: {CLASS_NAME}.{methodName} called before Init.");
+            }
+        }
+    }
+
+    private static SimulatedAdPluginOptions Checked(SimulatedAdPluginOptions? options)
+    {
+        options ??= new SimulatedAdPluginOptions();
+
+        // A negative delay would make Task.Delay wait forever (-1 ms) or throw on a worker thread.
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.LoadDelay, TimeSpan.Zero, nameof(options));
+        return options.LoadFailureChance is >= 0 and <= 1
+            ? options
+            : throw new ArgumentOutOfRangeException(nameof(options), options.LoadFailureChance, "LoadFailureChance must lie between 0 and 1.");
+    }
+
+    private static void Expect(string methodName, object?[] args, params JavaType[] parameters)
+    {
+        bool fits = args.Length == parameters.Length;
+        for (int i = 0; fits && i < args.Length; i++)
+        {
+            fits = parameters[i] switch
+            {
+                JavaType.String => args[i] is null or string,
+                JavaType.Boolean => args[i] is bool,
+                JavaType.Int => args[i] is int,
+                JavaType.Float => args[i] is float,
+                JavaType.Callbacks => args[i] is JavaProxy { JavaInterface: CALLBACK_INTERFACE },
+                _ => false,
+            };
+        }
+
+        if (!fits)
+        {
+            throw new JavaException(
+                $"java.lang.NoSuchMethodError: {CLASS_NAME}.{methodName}({string.Join(", ", parameters)}) " +
+                $"does not take ({string.Join(", ", args.Select(JavaCall.Format))}).");
+        }
+    }
+
+    private enum JavaType
+    {
+        String,
+        Boolean,
+        Int,
+        Float,
+        Callbacks,
+    }
+}

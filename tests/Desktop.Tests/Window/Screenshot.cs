@@ -1,0 +1,57 @@
+using Raylib_cs;
+
+namespace Desktop.Tests.Window;
+
+/// <summary>A PNG read back for checking pixel colours.</summary>
+internal sealed class Screenshot : IDisposable
+{
+    private readonly Image _image;
+
+    public Screenshot(string path)
+    {
+        Assert.True(File.Exists(path), $"No screenshot at {path}");
+        _image = Raylib.LoadImage(path);
+        Assert.True(_image.Width > 0, $"Raylib could not read {path}");
+    }
+
+    public int Width => _image.Width;
+
+    public int Height => _image.Height;
+
+    public (byte R, byte G, byte B) At(float x, float y)
+    {
+        Color c = Raylib.GetImageColor(_image, (int)x, (int)y);
+        return (c.R, c.G, c.B);
+    }
+
+    /// <summary>Asserts the pixel's colour within a few steps per channel (the window has no alpha to compare).</summary>
+    public void AssertColor(Platform.UI.Color expected, float x, float y, string what)
+    {
+        (byte r, byte g, byte b, byte _) = expected.ToBytes();
+        (byte R, byte G, byte B) actual = At(x, y);
+        bool close = Math.Abs(actual.R - r) <= 3 && Math.Abs(actual.G - g) <= 3 && Math.Abs(actual.B - b) <= 3;
+        Assert.True(close, $"{what} at ({x}, {y}): expected {(r, g, b)}, found {actual}");
+    }
+
+    /// <summary>Pixels within a few steps of a colour in a rectangle (top-left corner, size).</summary>
+    public int CountNear(Platform.UI.Color color, float left, float top, float width, float height)
+    {
+        (byte r, byte g, byte b, byte _) = color.ToBytes();
+        int count = 0;
+        for (int y = (int)top; y < (int)(top + height); y++)
+        {
+            for (int x = (int)left; x < (int)(left + width); x++)
+            {
+                (byte R, byte G, byte B) p = At(x, y);
+                if (Math.Abs(p.R - r) <= 40 && Math.Abs(p.G - g) <= 40 && Math.Abs(p.B - b) <= 40)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    public void Dispose() => Raylib.UnloadImage(_image);
+}

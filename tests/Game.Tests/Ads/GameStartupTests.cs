@@ -1,0 +1,215 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using System.Text;
+using Game.Ads;
+using KestrelSdk.Ads;
+using KestrelSdk.Analytics;
+using KestrelSdk.Core;
+using KestrelSdk.Providers;
+using Platform.Assets;
+using Platform.Device;
+using Platform.Engine;
+using Platform.Java;
+using Platform.Logging;
+using Platform.Storage;
+using Platform.UI;
+using TestSupport;
+
+namespace Game.Tests.Ads;
+
+/// <summary>The game's first scene started headless, the way the desktop program starts it.</summary>
+public sealed class GameStartupTests : IDisposable
+{
+    private const float FRAME = 0.05f;
+
+    private readonly World _world;
+    private readonly TestDeviceFacts _device = new();
+    private readonly MemoryLogSink _log = new();
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "game-tests-" + Guid.NewGuid().ToString("N"));
+
+    public GameStartupTests()
+    {
+        ResetStatics();
+        DeviceInfo.Facts = _device;
+        EngineLog.AddSink(_log);
+        Directory.CreateDirectory(_data);
+        Prefs.Open(_data);
+        EngineRandom.Source = new Random(7);
+        _world = new World();
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        ResetStatics();
+        DeviceInfo.Facts = new TestDeviceFacts();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public void The_panel_shows_the_slots_loading_and_the_server_turning_ads_off()
+    {
+        using var server = new OneAnswerServer("""{"status":1,"msg":"","ads_enabled":0,"version":"1.0.0"}""");
+        AdTestPanel panel = GameStartup.Start(serverOverride: server.BaseAddress);
+
+        // The window's first frame does not wait for the server.
+        Assert.Equal(["激励视频 0: 未加载", "激励视频 1: 未加载", "插屏广告: 未加载", "全屏视频: 未加载"], SlotLabels(panel));
+        Assert.Equal(AdTestPanel.SERVER_ON, Label(panel, "Server"));
+
+        RunFor(2.5f);
+
+        Assert.Equal(AdTestPanel.SERVER_OFF, Label(panel, "Server"));
+        Assert.Contains("[KestrelAds] Disable ads for version 1.0.0", _log.Entries.Select(e => e.Message));
+        Assert.Contains("[Game] Kestrel started; ads service off", _log.Entries.Select(e => e.Message));
+        Assert.All(SlotLabels(panel), l => Assert.EndsWith(AdTestPanel.LOADED, l, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_rewarded_video_played_from_the_panel_ends_in_a_reward_line()
+    {
+        AdTestPanel panel = GameStartup.Start(serverOverride: $"http://127.0.0.1:{FreePort()}");
+        RunFor(1.5f);
+        Assert.True(Kestrel.IsRewardedVdieoAdAvailable(0));
+
+        Click(panel.SceneObject.Find("Button 激励视频 0")!);
+        Assert.Contains("> 激励视频 0", panel.LogLines);
+        Assert.Contains("[KestrelAds] Displaying a rewarded video ad with index: 0", _log.Entries.Select(e => e.Message));
+        PopupAdPanel popup = DummyNativeAds.GetInstance().PopupAdPanel!;
+        Assert.True(popup.IsVisible);
+        Assert.Equal(PopupAdPanel.MESSAGE_PREFIX + "\n\n激励视频广告", popup.Message.Content);
+
+        Click(popup.SuccessButton);
+
+        Assert.False(popup.IsVisible);
+        Assert.Contains("RewardedVideoGotReward(945501201)", panel.LogLines);
+        Assert.Contains("激励视频 0 完成: 奖励", panel.LogLines);
+        Assert.Equal("激励视频 0: 未加载", SlotLabels(panel)[0]);
+    }
+
+    [Fact]
+    public void The_command_line_can_pick_the_android_bridge_with_its_simulated_plug_in()
+    {
+        GameStartup.Start(providerOverride: "android", serverOverride: $"http://127.0.0.1:{FreePort()}");
+
+        Assert.Contains("[KestrelAds] Init ads with provider TouTiao, autoload: True", _log.Entries.Select(e => e.Message));
+        DateTime limit = DateTime.UtcNow.AddSeconds(20);
+        // Waiting for every slot also keeps a late answer of the plug-in from reaching the next test.
+        while (!(Kestrel.IsRewardedVdieoAdAvailable(0) && Kestrel.IsRewardedVdieoAdAvailable(1)
+            && Kestrel.IsInterstitialAdAvailable() && Kestrel.IsFullscreenVideoAdAvailable()))
+        {
+            Assert.True(DateTime.UtcNow < limit, "the simulated plug-in never answered the load");
+            _world.Step(FRAME);
+            Thread.Sleep(5);
+        }
+    }
+
+    [Fact]
+    public async Task Files_read_ahead_on_a_worker_thread_are_the_ones_the_start_up_uses()
+    {
+        await GameStartup.PreloadAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        KestrelLoader early = Resources.Load<KestrelLoader>(KestrelLoader.DEFAULT_ASSET_NAME)!;
+
+        GameStartup.Start(serverOverride: $"http://127.0.0.1:{FreePort()}");
+
+        Assert.Same(early.GetSettings(), KestrelBehaviour.Instance.LoadSettings());
+        Assert.True(Kestrel.IsBannerAdAvailable());
+    }
+
+    [Fact]
+    public async Task A_broken_settings_file_read_ahead_is_still_reported_by_the_start_up()
+    {
+        string folder = Path.Combine(_data, "Resources");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "KestrelLoader.json"), """{ "_settings": "Broken" }""");
+        File.WriteAllText(Path.Combine(folder, "Broken.json"), """{ "allowNoInternet": maybe }""");
+        Resources.AddRoot(folder);
+
+        await GameStartup.PreloadAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        var e = Assert.Throws<ResourceLoadException>(() => GameStartup.Start());
+
+        Assert.Contains("Broken.json", e.Message, StringComparison.Ordinal);
+    }
+
+    private void RunFor(float seconds)
+    {
+        for (float t = 0; t < seconds; t += FRAME)
+        {
+            _world.Step(FRAME);
+            Thread.Sleep(2);
+        }
+    }
+
+    private void Click(SceneObject element)
+    {
+        Vector2 screen = new(_device.ScreenWidth, _device.ScreenHeight);
+        CanvasScale scale = element.Root.GetComponent<Canvas>()!.GetScale(screen);
+        Rect rect = RectTransform.Of(element).GetCanvasRect(scale.CanvasSize);
+        PointerInput.PushClick(scale.CanvasToScreen(rect.Center));
+        _world.Step(FRAME);
+    }
+
+    private static string Label(AdTestPanel panel, string name) => panel.SceneObject.Find(name)!.GetComponent<Text>()!.Content;
+
+    private static List<string> SlotLabels(AdTestPanel panel) =>
+        [.. new[] { "激励视频 0", "激励视频 1", "插屏广告", "全屏视频" }.Select(c => Label(panel, "State " + c))];
+
+    private static int FreePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    private static void ResetStatics() => StaticState.ResetAll();
+
+    /// <summary>Answers every request on 127.0.0.1 with one JSON body.</summary>
+    private sealed class OneAnswerServer : IDisposable
+    {
+        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+        private readonly CancellationTokenSource _stop = new();
+
+        public OneAnswerServer(string body)
+        {
+            _listener.Start();
+            BaseAddress = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
+            _ = Task.Run(() => ServeAsync(body));
+        }
+
+        public string BaseAddress { get; }
+
+        public void Dispose()
+        {
+            _stop.Cancel();
+            _listener.Stop();
+        }
+
+        private async Task ServeAsync(string body)
+        {
+            byte[] bytes = Encoding.UTF8.GetBytes(body);
+            while (!_stop.IsCancellationRequested)
+            {
+                using TcpClient client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                NetworkStream stream = client.GetStream();
+                var head = new StringBuilder();
+                var buffer = new byte[1024];
+                while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+                {
+                    int n = await stream.ReadAsync(buffer, _stop.Token);
+                    if (n == 0)
+                    {
+                        break;
+                    }
+
+                    head.Append(Encoding.ASCII.GetString(buffer, 0, n));
+                }
+
+                string response = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(response), _stop.Token);
+                await stream.WriteAsync(bytes, _stop.Token);
+            }
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using KestrelSdk.Ads;
+using KestrelSdk.Analytics;
+using KestrelSdk.Core;
+using KestrelSdk.Providers;
+using Platform.Assets;
+using Platform.Device;
+using Platform.Engine;
+using Platform.Java;
+using Platform.Net;
+using Platform.Storage;
+using Platform.UI;
+
+namespace TestSupport;
+
+/// <summary>
+/// Puts every static of the engine and the package back as a fresh process has it, so no test
+/// sees what an earlier one left behind. Shared as source by the test projects above the package.
+/// </summary>
+internal static class StaticState
+{
+    public static void ResetAll()
+    {
+        KestrelAds.ResetForTests();
+        KestrelAnalytics.ResetForTests();
+        KestrelBehaviour.ResetForTests();
+        MainThreadDispatcher.ResetForTests();
+        AdsEvents.ResetForTests();
+        AdsServerConfig.ResetForTests();
+        AdProviderChoice.ResetForTests();
+        DummyNativeAds.ResetForTests();
+        UINoInternet.ResetForTests();
+        JavaClassRegistry.ResetForTests();
+        HttpSettings.ResetForTests();
+        PointerInput.ResetForTests();
+        Resources.ResetForTests();
+        ObjectTemplates.ResetForTests();
+        EngineLog.ResetForTests();
+        Prefs.ResetForTests();
+        DeviceInfo.Facts = new TestDeviceFacts();
+        EngineRandom.Source = new Random();
+    }
+}
