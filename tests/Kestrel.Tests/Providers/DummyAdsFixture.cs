@@ -78,6 +78,20 @@ public abstract class DummyAdsFixture : IDisposable
         }
     }
 
+    /// <summary>A game screen below the provider's canvas: one full-screen button that notes "Play" in <paramref name="clicks"/>.</summary>
+    protected SceneObject CreateGameButtonBelow(List<string> clicks)
+    {
+        SceneObject gameCanvas = new("GameCanvas", World);
+        gameCanvas.AddComponent<Canvas>();
+        gameCanvas.AddComponent<GraphicRaycaster>();
+        SceneObject gameButton = new("Play", World);
+        gameButton.SetParent(gameCanvas);
+        RectTransform.Of(gameButton).Stretch();
+        gameButton.AddComponent<Image>();
+        gameButton.AddComponent<Button>().OnClick.AddListener(() => clicks.Add("Play"));
+        return gameButton;
+    }
+
     /// <summary>Clicks the screen pixel under the centre of an element and runs the frame that delivers it.</summary>
     protected void ClickCentreOf(SceneObject element) => ClickAtCanvas(element, Vector2.Zero);
 

@@ -236,14 +236,7 @@ public sealed class DummyAdsUiLayoutTests : DummyAdsFixture
     public void A_tap_on_the_banner_does_not_reach_the_game_below()
     {
         List<string> gameClicks = [];
-        SceneObject gameCanvas = new("GameCanvas", World);
-        gameCanvas.AddComponent<Canvas>();
-        gameCanvas.AddComponent<GraphicRaycaster>();
-        SceneObject gameButton = new("Play", World);
-        gameButton.SetParent(gameCanvas);
-        RectTransform.Of(gameButton).Stretch();
-        gameButton.AddComponent<Image>();
-        gameButton.AddComponent<Button>().OnClick.AddListener(() => gameClicks.Add("Play"));
+        SceneObject gameButton = CreateGameButtonBelow(gameClicks);
         new SceneObject("EventSystem", World).AddComponent<EventSystem>().SceneObject.AddComponent<StandaloneInputModule>();
         Ads.DisplayBannerAd("ignored", BannerAdPosition.Bottom);
         SceneObject bar = Host.Find("BannerAd")!;

@@ -87,14 +87,7 @@ public sealed class DummyNativeAdsPopupTests : DummyAdsFixture
     public void Clicks_on_the_backdrop_or_the_window_raise_nothing_and_do_not_reach_the_game_below()
     {
         List<string> gameClicks = [];
-        SceneObject gameCanvas = new("GameCanvas", World);
-        gameCanvas.AddComponent<Canvas>();
-        gameCanvas.AddComponent<GraphicRaycaster>();
-        SceneObject gameButton = new("Play", World);
-        gameButton.SetParent(gameCanvas);
-        RectTransform.Of(gameButton).Stretch();
-        gameButton.AddComponent<Image>();
-        gameButton.AddComponent<Button>().OnClick.AddListener(() => gameClicks.Add("Play"));
+        SceneObject gameButton = CreateGameButtonBelow(gameClicks);
         Ads.ShowRewardedVideoAd("rv-0");
 
         ClickAtCanvas(Popup.Root, new Vector2(0f, -500f));
