@@ -1,14 +1,13 @@
-using KestrelSdk.Ads;
-using KestrelSdk.Core;
-using Platform.Assets;
-using Platform.Device;
 using Platform.Engine;
 using Platform.Logging;
+using TestSupport;
 
 namespace KestrelSdk.Tests.Core;
 
 /// <summary>
-/// A fresh world with the engine's and the package's statics reset and a memory log installed.
+/// A fresh world with the engine's and the package's statics reset and a memory log installed;
+/// unlike the package-wide fixture it creates no dispatcher and opens no store, so the tests
+/// of the core can watch those come into being.
 /// Temporary folders made through <see cref="NewTempFolder"/> are deleted afterwards.
 /// </summary>
 public abstract class CoreFixture : IDisposable
@@ -63,14 +62,5 @@ public abstract class CoreFixture : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private static void ResetStatics()
-    {
-        Resources.ResetForTests();
-        ObjectTemplates.ResetForTests();
-        EngineLog.ResetForTests();
-        DeviceInfo.Facts = new TestDeviceFacts();
-        MainThreadDispatcher.ResetForTests();
-        KestrelBehaviour.ResetForTests();
-        AdsEvents.ResetForTests();
-    }
+    private static void ResetStatics() => StaticState.ResetAll();
 }
