@@ -1,5 +1,6 @@
 using Desktop.Scenes;
 using Game;
+using Game.Ads;
 
 namespace Desktop;
 

@@ -21,11 +21,11 @@ public static class GameStartup
     public static string ResourceFolder => Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>Builds the first scene; <paramref name="providerOverride"/> and <paramref name="serverOverride"/> come from the command line.</summary>
-    public static AdTestPanel Start(string? providerOverride = null, string? serverOverride = null)
+    public static AdTestPanel Start(AdProviderKind? providerOverride = null, string? serverOverride = null)
     {
         PrepareResources();
         GameOptions options = Resources.Load<GameOptions>(GameOptions.RESOURCE_PATH) ?? new GameOptions();
-        ChooseProvider(providerOverride ?? options.adProvider);
+        UseProvider(providerOverride ?? ProviderNamed(options.adProvider));
         string? server = serverOverride ?? options.adServerBaseAddress;
         if (!string.IsNullOrEmpty(server))
         {
@@ -80,13 +80,18 @@ public static class GameStartup
         obj.AddComponent<StandaloneInputModule>();
     }
 
-    private static void ChooseProvider(string name)
+    private static AdProviderKind ProviderNamed(string name)
     {
         if (!AdProviderChoice.TryParse(name, out AdProviderKind kind))
         {
             EngineLog.Warning($"[Game] Unknown ad provider '{name}'; using the fake provider.");
         }
 
+        return kind;
+    }
+
+    private static void UseProvider(AdProviderKind kind)
+    {
         AdProviderChoice.Kind = kind;
         if (kind == AdProviderKind.AndroidBridge)
         {

@@ -1,5 +1,4 @@
 using Game;
-using KestrelSdk.Providers;
 
 namespace Desktop.Scenes;
 
@@ -8,14 +7,5 @@ public static class GameScene
 {
     public const string NAME = "game";
 
-    public static void Build(DesktopSettings settings)
-    {
-        string? provider = settings.Provider switch
-        {
-            AdProviderKind.AndroidBridge => "android",
-            AdProviderKind.Dummy => "dummy",
-            _ => null,
-        };
-        GameStartup.Start(provider, settings.ServerUrl?.ToString());
-    }
+    public static void Build(DesktopSettings settings) => GameStartup.Start(settings.Provider, settings.ServerUrl?.ToString());
 }

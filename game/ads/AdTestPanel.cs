@@ -17,6 +17,22 @@ public sealed class AdTestPanel : Component
     public const string NOT_LOADED = "未加载";
     public const string SERVER_ON = "服务器: 开";
     public const string SERVER_OFF = "服务器: 关";
+    private const string TITLE = "Kestrel 广告测试";
+    private const string REWARDED_0 = "激励视频 0";
+    private const string REWARDED_1 = "激励视频 1";
+    private const string INTERSTITIAL = "插屏广告";
+    private const string FULLSCREEN = "全屏视频";
+    private const string BANNER_TOP = "横幅 顶部";
+    private const string BANNER_BOTTOM = "横幅 底部";
+    private const string HIDE_BANNER = "隐藏横幅";
+    private const string SPLASH = "开屏广告";
+    private const string TEST_EVENT = "测试事件";
+    private const string COMPLETED = "完成";
+    private const string REWARDED = "奖励";
+    private const string NOT_REWARDED = "无奖励";
+    private const string BANNER_SHOWN = "横幅已显示";
+    private const string BANNER_FAILED = "横幅失败";
+    private const string LOG_TITLE = "事件记录";
     private const float REFRESH_SECONDS = 1.0f;
     private const int LOG_LINES = 10;
 
@@ -34,8 +50,8 @@ public sealed class AdTestPanel : Component
     /// <summary>The texts this screen can show, for the font coverage check.</summary>
     public static IReadOnlyList<string> Texts { get; } =
     [
-        "Kestrel 广告测试", LOADED, NOT_LOADED, SERVER_ON, SERVER_OFF, "激励视频 0", "激励视频 1", "插屏广告", "全屏视频",
-        "横幅 顶部", "横幅 底部", "隐藏横幅", "开屏广告", "测试事件", "完成", "奖励", "无奖励", "横幅已显示", "横幅失败", "事件记录",
+        TITLE, LOADED, NOT_LOADED, SERVER_ON, SERVER_OFF, REWARDED_0, REWARDED_1, INTERSTITIAL, FULLSCREEN,
+        BANNER_TOP, BANNER_BOTTOM, HIDE_BANNER, SPLASH, TEST_EVENT, COMPLETED, REWARDED, NOT_REWARDED, BANNER_SHOWN, BANNER_FAILED, LOG_TITLE,
     ];
 
     public IReadOnlyCollection<string> LogLines => _log.Lines;
@@ -83,30 +99,30 @@ public sealed class AdTestPanel : Component
     private void Build(SceneObject root)
     {
         UiFactory.CreateFill(root, "Background", s_background, takesPointer: false);
-        UiFactory.CreateLabel(root, "Title", "Kestrel 广告测试", 44, Color.White, TextAnchor.MiddleCenter, new Vector2(0f, 540f), new Vector2(680f, 70f))
+        UiFactory.CreateLabel(root, "Title", TITLE, 44, Color.White, TextAnchor.MiddleCenter, new Vector2(0f, 540f), new Vector2(680f, 70f))
             .SceneObject.AddComponent<Outline>();
 
         UiFactory.CreateImage(root, "StatePanel", s_panelColor, new Vector2(0f, 380f), new Vector2(680f, 230f));
         _serverLabel = UiFactory.CreateLabel(root, "Server", SERVER_ON, 30, Color.FromBytes(255, 220, 120), TextAnchor.MiddleLeft, new Vector2(0f, 465f), new Vector2(640f, 40f));
-        AddSlotLabel(root, "激励视频 0", () => Kestrel.IsRewardedVdieoAdAvailable(0), 425f);
-        AddSlotLabel(root, "激励视频 1", () => Kestrel.IsRewardedVdieoAdAvailable(1), 385f);
-        AddSlotLabel(root, "插屏广告", Kestrel.IsInterstitialAdAvailable, 345f);
-        AddSlotLabel(root, "全屏视频", Kestrel.IsFullscreenVideoAdAvailable, 305f);
+        AddSlotLabel(root, REWARDED_0, () => Kestrel.IsRewardedVdieoAdAvailable(0), 425f);
+        AddSlotLabel(root, REWARDED_1, () => Kestrel.IsRewardedVdieoAdAvailable(1), 385f);
+        AddSlotLabel(root, INTERSTITIAL, Kestrel.IsInterstitialAdAvailable, 345f);
+        AddSlotLabel(root, FULLSCREEN, Kestrel.IsFullscreenVideoAdAvailable, 305f);
 
         (string Caption, Action OnClick)[] buttons =
         [
-            ("激励视频 0", () => ShowRewarded(0)),
-            ("激励视频 1", () => ShowRewarded(1)),
-            ("插屏广告", () => Kestrel.ShowInterstitialAd(() => _log.Add("插屏广告 完成"))),
-            ("全屏视频", () => Kestrel.ShowFullscreenVideoAd(() => _log.Add("全屏视频 完成"))),
-            ("横幅 顶部", () => ShowBanner(false)),
-            ("横幅 底部", () => ShowBanner(true)),
-            ("隐藏横幅", Kestrel.HideBannerAd),
-            ("开屏广告", () => Kestrel.ShowSplashAd(() => _log.Add("开屏广告 完成"), false)),
-            ("测试事件", () =>
+            (REWARDED_0, () => ShowRewarded(0)),
+            (REWARDED_1, () => ShowRewarded(1)),
+            (INTERSTITIAL, () => Kestrel.ShowInterstitialAd(() => _log.Add(INTERSTITIAL + " " + COMPLETED))),
+            (FULLSCREEN, () => Kestrel.ShowFullscreenVideoAd(() => _log.Add(FULLSCREEN + " " + COMPLETED))),
+            (BANNER_TOP, () => ShowBanner(false)),
+            (BANNER_BOTTOM, () => ShowBanner(true)),
+            (HIDE_BANNER, Kestrel.HideBannerAd),
+            (SPLASH, () => Kestrel.ShowSplashAd(() => _log.Add(SPLASH + " " + COMPLETED), false)),
+            (TEST_EVENT, () =>
             {
                 Kestrel.TrackCustomEvent("ad_test_panel", "button");
-                _log.Add("测试事件: ad_test_panel");
+                _log.Add(TEST_EVENT + ": ad_test_panel");
             }),
         ];
 
@@ -123,7 +139,7 @@ public sealed class AdTestPanel : Component
         }
 
         UiFactory.CreateImage(root, "LogPanel", s_panelColor, new Vector2(0f, -420f), new Vector2(680f, 300f));
-        UiFactory.CreateLabel(root, "LogTitle", "事件记录", 24, Color.FromBytes(180, 190, 210), TextAnchor.UpperLeft, new Vector2(0f, -290f), new Vector2(650f, 30f));
+        UiFactory.CreateLabel(root, "LogTitle", LOG_TITLE, 24, Color.FromBytes(180, 190, 210), TextAnchor.UpperLeft, new Vector2(0f, -290f), new Vector2(650f, 30f));
         _logLabel = UiFactory.CreateLabel(root, "Log", "", 22, Color.FromBytes(220, 225, 235), TextAnchor.UpperLeft, new Vector2(0f, -440f), new Vector2(650f, 240f));
         Refresh();
     }
@@ -135,8 +151,8 @@ public sealed class AdTestPanel : Component
     }
 
     private void ShowRewarded(int index)
-        => Kestrel.ShowRewardedVideoAd(index, rewarded => _log.Add("激励视频 " + index + " 完成: " + (rewarded ? "奖励" : "无奖励")));
+        => Kestrel.ShowRewardedVideoAd(index, rewarded => _log.Add("激励视频 " + index + " " + COMPLETED + ": " + (rewarded ? REWARDED : NOT_REWARDED)));
 
     private void ShowBanner(bool atBottom)
-        => Kestrel.ShowBannerAd(atBottom, () => _log.Add("横幅已显示"), () => _log.Add("横幅失败"));
+        => Kestrel.ShowBannerAd(atBottom, () => _log.Add(BANNER_SHOWN), () => _log.Add(BANNER_FAILED));
 }

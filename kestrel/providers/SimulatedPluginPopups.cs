@@ -19,21 +19,16 @@ public sealed class SimulatedPluginPopups : ISimulatedAdPresenter
     public void ShowAd(SimulatedAdShow show)
     {
         ArgumentNullException.ThrowIfNull(show);
-        if (show.Kind == SimulatedAdKind.RewardedVideo)
-        {
-            DummyNativeAds.ShowPopupAd(
-                show.Kind.ToString(),
-                onSuccess: () =>
-                {
-                    show.Reward();
-                    show.Close();
-                },
-                onFailure: () => show.Fail(FAILED_TO_PLAY));
-        }
-        else
-        {
-            DummyNativeAds.ShowPopupAd(show.Kind.ToString(), onSuccess: () => show.Close(), onFailure: () => show.Fail(FAILED_TO_PLAY));
-        }
+
+        // Only a rewarded video takes the reward; for the other kinds it does nothing.
+        DummyNativeAds.ShowPopupAd(
+            show.Kind.ToString(),
+            onSuccess: () =>
+            {
+                show.Reward();
+                show.Close();
+            },
+            onFailure: () => show.Fail(FAILED_TO_PLAY));
     }
 
     public void ShowBanner(string? adId, int position)

@@ -1,16 +1,12 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
-using System.Text;
 using Game.Ads;
-using KestrelSdk.Ads;
-using KestrelSdk.Analytics;
 using KestrelSdk.Core;
 using KestrelSdk.Providers;
 using Platform.Assets;
 using Platform.Device;
 using Platform.Engine;
-using Platform.Java;
 using Platform.Logging;
 using Platform.Storage;
 using Platform.UI;
@@ -50,8 +46,8 @@ public sealed class GameStartupTests : IDisposable
     [Fact]
     public void The_panel_shows_the_slots_loading_and_the_server_turning_ads_off()
     {
-        using var server = new OneAnswerServer("""{"status":1,"msg":"","ads_enabled":0,"version":"1.0.0"}""");
-        AdTestPanel panel = GameStartup.Start(serverOverride: server.BaseAddress);
+        using var server = new LocalConfigServer(adsEnabled: false, _device.AppVersion);
+        AdTestPanel panel = GameStartup.Start(serverOverride: server.BaseAddress.ToString());
 
         // The window's first frame does not wait for the server.
         Assert.Equal(["激励视频 0: 未加载", "激励视频 1: 未加载", "插屏广告: 未加载", "全屏视频: 未加载"], SlotLabels(panel));
@@ -90,7 +86,7 @@ public sealed class GameStartupTests : IDisposable
     [Fact]
     public void The_command_line_can_pick_the_android_bridge_with_its_simulated_plug_in()
     {
-        GameStartup.Start(providerOverride: "android", serverOverride: $"http://127.0.0.1:{FreePort()}");
+        GameStartup.Start(providerOverride: AdProviderKind.AndroidBridge, serverOverride: $"http://127.0.0.1:{FreePort()}");
 
         Assert.Contains("[KestrelAds] Init ads with provider TouTiao, autoload: True", _log.Entries.Select(e => e.Message));
         DateTime limit = DateTime.UtcNow.AddSeconds(20);
@@ -164,52 +160,4 @@ public sealed class GameStartupTests : IDisposable
     }
 
     private static void ResetStatics() => StaticState.ResetAll();
-
-    /// <summary>Answers every request on 127.0.0.1 with one JSON body.</summary>
-    private sealed class OneAnswerServer : IDisposable
-    {
-        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-        private readonly CancellationTokenSource _stop = new();
-
-        public OneAnswerServer(string body)
-        {
-            _listener.Start();
-            BaseAddress = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
-            _ = Task.Run(() => ServeAsync(body));
-        }
-
-        public string BaseAddress { get; }
-
-        public void Dispose()
-        {
-            _stop.Cancel();
-            _listener.Stop();
-        }
-
-        private async Task ServeAsync(string body)
-        {
-            byte[] bytes = Encoding.UTF8.GetBytes(body);
-            while (!_stop.IsCancellationRequested)
-            {
-                using TcpClient client = await _listener.AcceptTcpClientAsync(_stop.Token);
-                NetworkStream stream = client.GetStream();
-                var head = new StringBuilder();
-                var buffer = new byte[1024];
-                while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
-                {
-                    int n = await stream.ReadAsync(buffer, _stop.Token);
-                    if (n == 0)
-                    {
-                        break;
-                    }
-
-                    head.Append(Encoding.ASCII.GetString(buffer, 0, n));
-                }
-
-                string response = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(response), _stop.Token);
-                await stream.WriteAsync(bytes, _stop.Token);
-            }
-        }
-    }
 }

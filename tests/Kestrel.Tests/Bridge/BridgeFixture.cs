@@ -1,9 +1,6 @@
 using System.Diagnostics;
-using KestrelSdk.Ads;
-using KestrelSdk.Core;
 using Platform.Device;
 using Platform.Engine;
-using Platform.Java;
 using Platform.Logging;
 using TestSupport;
 

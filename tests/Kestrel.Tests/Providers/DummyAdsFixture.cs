@@ -1,5 +1,4 @@
 using System.Numerics;
-using KestrelSdk.Ads;
 using KestrelSdk.Core;
 using KestrelSdk.Providers;
 using Platform.Device;

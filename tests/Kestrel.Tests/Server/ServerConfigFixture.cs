@@ -4,7 +4,6 @@ using KestrelSdk.Core;
 using Platform.Device;
 using Platform.Engine;
 using Platform.Logging;
-using Platform.Net;
 using Platform.Storage;
 using TestSupport;
 

@@ -1,9 +1,10 @@
 using System.Net.Sockets;
 using System.Text.Json;
+using Game.Ads;
 using Platform.Engine;
 using Platform.Logging;
 
-namespace Desktop.Tests;
+namespace Game.Tests.Ads;
 
 public sealed class LocalConfigServerTests : IDisposable
 {

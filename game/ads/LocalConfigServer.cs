@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Platform.Engine;
 
-namespace Desktop;
+namespace Game.Ads;
 
 /// <summary>
 /// A stand-in for the maker's ad configuration server on 127.0.0.1, so the server switch can be
