@@ -27,6 +27,7 @@ public static class JsonText
             NumberHandling = JsonNumberHandling.Strict,
         };
         options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
+        options.Converters.Add(new SpriteReferenceConverter());
         if (withAssets)
         {
             // Only fields of an asset type are references; the file's own top-level object is

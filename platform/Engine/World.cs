@@ -65,6 +65,7 @@ public sealed class World : IDisposable
         try
         {
             Clock.Advance(seconds);
+            Input.KeyInput.BeginFrame();
             for (int i = 0; i < _inputHandlers.Count; i++)
             {
                 _inputHandlers[i]();

@@ -78,14 +78,28 @@ public sealed class Canvas : Component
         Collect(SceneObject, new Rect(0f, 0f, canvasSize.X, canvasSize.Y), into);
     }
 
-    private static void Collect(SceneObject obj, Rect rect, List<PlacedGraphic> into)
+    private static void Collect(SceneObject obj, Rect rect, List<PlacedGraphic> into) => Collect(obj, rect, Placement.Identity, into);
+
+    /// <summary>
+    /// Walks the tree. Layout happens in unscaled canvas units; an element's scale (x and y of
+    /// its local scale, about its centre) then maps it and all its children, so a popup that
+    /// grows from nothing grows with everything on it.
+    /// </summary>
+    private static void Collect(SceneObject obj, Rect rect, Placement placement, List<PlacedGraphic> into)
     {
+        Vector3 scale = obj.LocalScale;
+        if (scale.X != 1f || scale.Y != 1f)
+        {
+            placement = placement.Then(rect.Center, new Vector2(scale.X, scale.Y));
+        }
+
         IReadOnlyList<Component> components = obj.Components;
+        Rect placed = placement.IsIdentity ? rect : placement.Map(rect);
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true } g)
             {
-                into.Add(new PlacedGraphic(g, rect));
+                into.Add(new PlacedGraphic(g, placed, placement.UniformScale));
             }
         }
 
@@ -99,7 +113,36 @@ public sealed class Canvas : Component
             }
 
             RectTransform? layout = child.GetComponent<RectTransform>();
-            Collect(child, layout == null ? rect : layout.GetRect(rect), into);
+            Collect(child, layout == null ? rect : layout.GetRect(rect), placement, into);
+        }
+    }
+
+    /// <summary>A scale about a point, then a shift: what the scales of an element's parents do to it.</summary>
+    private readonly record struct Placement(Vector2 Factor, Vector2 Offset)
+    {
+        public static Placement Identity => new(Vector2.One, Vector2.Zero);
+
+        public bool IsIdentity => Factor == Vector2.One && Offset == Vector2.Zero;
+
+        /// <summary>Text has one size: the smaller of the two factors, never negative.</summary>
+        public float UniformScale => MathF.Max(0f, MathF.Min(MathF.Abs(Factor.X), MathF.Abs(Factor.Y)));
+
+        public Vector2 Map(Vector2 p) => (p * Factor) + Offset;
+
+        public Rect Map(Rect r)
+        {
+            Vector2 a = Map(r.Min);
+            Vector2 b = Map(r.Min + r.Size);
+            return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        }
+
+        /// <summary>This placement after a local scale about <paramref name="centre"/> (in unscaled units).</summary>
+        public Placement Then(Vector2 centre, Vector2 scale)
+        {
+            // p -> outer(centre + (p - centre) * scale)
+            Vector2 factor = Factor * scale;
+            Vector2 offset = Map(centre - (centre * scale));
+            return new Placement(factor, offset);
         }
     }
 

@@ -28,6 +28,8 @@ public static class PointerInput
         PushUp(screenPixel);
     }
 
+    public static void PushMove(Vector2 screenPixel) => Push(new PointerEvent(PointerEventKind.Move, screenPixel));
+
     public static void PushSubmit() => Push(new PointerEvent(PointerEventKind.Submit, Vector2.Zero));
 
     public static bool TryDequeue(out PointerEvent e) => s_queue.TryDequeue(out e);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Device;
 using Platform.Engine;
 
 namespace Platform.UI;
@@ -74,6 +75,41 @@ public sealed class RectTransform : Component
     /// their parent's rectangle through.
     /// </summary>
     public Rect GetCanvasRect(Vector2 canvasSize) => RectOf(SceneObject, canvasSize);
+
+    /// <summary>
+    /// The element's centre in world space, which for the UI is the screen in pixels from the
+    /// lower-left corner, y up (laid out on a screen of the device's size). Setting it moves
+    /// the element by changing its anchored position.
+    /// </summary>
+    public Vector3 Position
+    {
+        get
+        {
+            (Vector2 centre, float perUnit) = ScreenCentre();
+            return new Vector3(centre * perUnit, SceneObject.LocalPosition.Z);
+        }
+        set
+        {
+            (Vector2 centre, float perUnit) = ScreenCentre();
+            if (perUnit > 0f)
+            {
+                AnchoredPosition += (new Vector2(value.X, value.Y) / perUnit) - centre;
+            }
+        }
+    }
+
+    private (Vector2 CanvasCentre, float PixelsPerUnit) ScreenCentre()
+    {
+        Vector2 screen = new(DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight);
+        Canvas? canvas = null;
+        for (SceneObject? o = SceneObject; o != null; o = o.Parent)
+        {
+            canvas = o.GetComponent<Canvas>() ?? canvas;
+        }
+
+        CanvasScale scale = canvas?.GetScale(screen) ?? new CanvasScale(1f, screen);
+        return (GetCanvasRect(scale.CanvasSize).Center, scale.ScaleFactor);
+    }
 
     private static Rect RectOf(SceneObject obj, Vector2 canvasSize)
     {

@@ -18,6 +18,8 @@ public sealed class StandaloneInputModule : Component
     private Action? _handler;
     private World? _world;
     private Button? _pressed;
+    private IPointerHandler? _dragged;
+    private Canvas? _draggedCanvas;
 
     /// <summary>The topmost graphic that takes hits at a screen pixel, or null.</summary>
     public Graphic? HitTest(Vector2 screenPixel)
@@ -107,6 +109,13 @@ public sealed class StandaloneInputModule : Component
                 case PointerEventKind.Submit:
                     system.SelectedObject?.GetComponent<Button>()?.Click();
                     break;
+                case PointerEventKind.Move:
+                    if (_dragged != null)
+                    {
+                        _dragged.OnPointerDrag(ToCanvas(_draggedCanvas, e.Position));
+                    }
+
+                    break;
             }
         }
     }
@@ -124,11 +133,61 @@ public sealed class StandaloneInputModule : Component
         else
         {
             system.SelectedObject = null;
+            if (button == null && hit != null && HandlerOf(hit) is IPointerHandler handler)
+            {
+                _dragged = handler;
+                _draggedCanvas = RootCanvasOf(hit.SceneObject);
+                handler.OnPointerDown(ToCanvas(_draggedCanvas, position));
+            }
         }
+    }
+
+    /// <summary>The nearest component on the element or its ancestors that takes the raw pointer.</summary>
+    private static IPointerHandler? HandlerOf(Graphic hit)
+    {
+        for (SceneObject? o = hit.SceneObject; o != null; o = o.Parent)
+        {
+            foreach (Component c in o.Components)
+            {
+                if (c is IPointerHandler handler && c.IsActiveAndEnabled)
+                {
+                    return handler;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static Canvas? RootCanvasOf(SceneObject obj)
+    {
+        Canvas? found = null;
+        for (SceneObject? o = obj; o != null; o = o.Parent)
+        {
+            found = o.GetComponent<Canvas>() ?? found;
+        }
+
+        return found;
+    }
+
+    private static Vector2 ToCanvas(Canvas? canvas, Vector2 screenPixel)
+    {
+        Vector2 screen = new(DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight);
+        CanvasScale scale = canvas?.GetScale(screen) ?? new CanvasScale(1f, screen);
+        return scale.ScreenToCanvas(screenPixel);
     }
 
     private void ReleaseAt(EventSystem system, Vector2 position)
     {
+        if (_dragged != null)
+        {
+            IPointerHandler dragged = _dragged;
+            Canvas? canvas = _draggedCanvas;
+            _dragged = null;
+            _draggedCanvas = null;
+            dragged.OnPointerUp(ToCanvas(canvas, position));
+        }
+
         Button? pressed = _pressed;
         Release();
         if (pressed == null)
@@ -148,5 +207,7 @@ public sealed class StandaloneInputModule : Component
     {
         _pressed?.SetPressed(false);
         _pressed = null;
+        _dragged = null;
+        _draggedCanvas = null;
     }
 }

@@ -67,5 +67,10 @@ public abstract class EngineFixture : IDisposable
         ObjectTemplates.ResetForTests();
         EngineLog.ResetForTests();
         Prefs.ResetForTests();
+        Platform.Graphics.Sprites.ResetForTests();
+        Platform.Graphics.Camera.ResetForTests();
+        Platform.Audio.AudioSystem.ResetForTests();
+        Platform.Input.KeyInput.ResetForTests();
+        Platform.Level.LevelFramework.ResetForTests();
     }
 }

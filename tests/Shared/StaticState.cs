@@ -3,9 +3,13 @@ using KestrelSdk.Analytics;
 using KestrelSdk.Core;
 using KestrelSdk.Providers;
 using Platform.Assets;
+using Platform.Audio;
 using Platform.Device;
 using Platform.Engine;
+using Platform.Graphics;
+using Platform.Input;
 using Platform.Java;
+using Platform.Level;
 using Platform.Net;
 using Platform.Storage;
 using Platform.UI;
@@ -36,6 +40,11 @@ internal static class StaticState
         ObjectTemplates.ResetForTests();
         EngineLog.ResetForTests();
         Prefs.ResetForTests();
+        Sprites.ResetForTests();
+        Camera.ResetForTests();
+        AudioSystem.ResetForTests();
+        KeyInput.ResetForTests();
+        LevelFramework.ResetForTests();
         DeviceInfo.Facts = new TestDeviceFacts();
         EngineRandom.Source = new Random();
     }

@@ -1,0 +1,47 @@
+namespace Platform.Graphics;
+
+/// <summary>
+/// A named picture held as pixel data: RGBA, 8 bits a channel, rows from the top. Pictures are
+/// made in code; a sprite can be named first (a level file refers to it) and painted later, so
+/// <see cref="Version"/> grows with every new set of pixels and tells a host to upload again.
+/// </summary>
+public sealed class Sprite
+{
+    private byte[] _pixels = [];
+
+    public Sprite(string name) => Name = name;
+
+    public Sprite(string name, int width, int height, byte[] pixels) : this(name) => SetPixels(width, height, pixels);
+
+    public string Name { get; }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>RGBA bytes, <see cref="Width"/> x <see cref="Height"/> x 4, top row first.</summary>
+    public ReadOnlySpan<byte> Pixels => _pixels;
+
+    /// <summary>0 while the sprite has no pixels; grows by one with each <see cref="SetPixels"/>.</summary>
+    public int Version { get; private set; }
+
+    public bool HasPixels => Width > 0 && Height > 0;
+
+    public void SetPixels(int width, int height, byte[] pixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Length != width * height * 4)
+        {
+            throw new ArgumentException($"Sprite '{Name}' needs {width * height * 4} bytes for {width} x {height} pixels, not {pixels.Length}.", nameof(pixels));
+        }
+
+        _pixels = pixels;
+        Width = width;
+        Height = height;
+        Version++;
+    }
+
+    public override string ToString() => $"Sprite {Name} ({Width} x {Height})";
+}
