@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Ui;
 using KestrelSdk.Core;
+using Platform.AdScenarios;
 using Platform.Engine;
 using Platform.UI;
 
@@ -17,6 +18,10 @@ public sealed class AdTestPanel : Component
     public const string NOT_LOADED = "未加载";
     public const string SERVER_ON = "服务器: 开";
     public const string SERVER_OFF = "服务器: 关";
+
+    /// <summary>Starts the line that names the ad script in use; "无" follows when there is none.</summary>
+    public const string SCRIPT_PREFIX = "广告脚本: ";
+    public const string NO_SCRIPT = "无";
     private const string TITLE = "Kestrel 广告测试";
     private const string REWARDED_0 = "激励视频 0";
     private const string REWARDED_1 = "激励视频 1";
@@ -50,17 +55,21 @@ public sealed class AdTestPanel : Component
     /// <summary>The texts this screen can show, for the font coverage check.</summary>
     public static IReadOnlyList<string> Texts { get; } =
     [
-        TITLE, LOADED, NOT_LOADED, SERVER_ON, SERVER_OFF, REWARDED_0, REWARDED_1, INTERSTITIAL, FULLSCREEN,
+        TITLE, LOADED, NOT_LOADED, SERVER_ON, SERVER_OFF, SCRIPT_PREFIX + NO_SCRIPT, REWARDED_0, REWARDED_1, INTERSTITIAL, FULLSCREEN,
         BANNER_TOP, BANNER_BOTTOM, HIDE_BANNER, SPLASH, TEST_EVENT, COMPLETED, REWARDED, NOT_REWARDED, BANNER_SHOWN, BANNER_FAILED, LOG_TITLE,
     ];
 
     public IReadOnlyCollection<string> LogLines => _log.Lines;
 
-    /// <summary>Builds the screen on its own canvas and returns the panel.</summary>
-    public static AdTestPanel Create()
+    /// <summary>The ad script the screen names; null when the providers behave as usual.</summary>
+    public AdScenario? Scenario { get; private set; }
+
+    /// <summary>Builds the screen on its own canvas and returns the panel; <paramref name="scenario"/> is the ad script in use, if any.</summary>
+    public static AdTestPanel Create(AdScenario? scenario = null)
     {
         SceneObject root = UiFactory.CreateCanvas("AdTestPanel", 0);
         AdTestPanel panel = root.AddComponent<AdTestPanel>();
+        panel.Scenario = scenario;
         panel.Build(root);
         return panel;
     }
@@ -138,6 +147,8 @@ public sealed class AdTestPanel : Component
             });
         }
 
+        // Between the buttons and the event log, so a scripted run says so on every screenshot.
+        UiFactory.CreateLabel(root, "Script", SCRIPT_PREFIX + (Scenario?.Text ?? NO_SCRIPT), 22, Color.FromBytes(255, 220, 120), TextAnchor.MiddleLeft, new Vector2(0f, -234f), new Vector2(650f, 36f));
         UiFactory.CreateImage(root, "LogPanel", s_panelColor, new Vector2(0f, -420f), new Vector2(680f, 300f));
         UiFactory.CreateLabel(root, "LogTitle", LOG_TITLE, 24, Color.FromBytes(180, 190, 210), TextAnchor.UpperLeft, new Vector2(0f, -290f), new Vector2(650f, 30f));
         _logLabel = UiFactory.CreateLabel(root, "Log", "", 22, Color.FromBytes(220, 225, 235), TextAnchor.UpperLeft, new Vector2(0f, -440f), new Vector2(650f, 240f));
