@@ -37,10 +37,10 @@ public sealed class GameWindowTests : IDisposable
         // and the popup's backdrop (black at 0.75) darkens everything else, the banner included.
         const float unit = 0.75f;
         float boxY = 480f - (50f * unit);
-        Color window2 = DummyAdsUi.GetWindowColor();
+        Color window2 = DummyNativeAds.GetWindowColor();
         image.AssertColor(window2, 270f - (220f * unit), boxY, "popup window, left of its message");
-        image.AssertColor(Over(DummyAdsUi.GetSuccessColor(), window2), 270f + (180f * unit), boxY + (80f * unit), "success button (right)");
-        image.AssertColor(Over(DummyAdsUi.GetFailureColor(), window2), 270f - (180f * unit), boxY + (80f * unit), "failure button (left)");
+        image.AssertColor(Over(DummyNativeAds.GetSuccessColor(), window2), 270f + (180f * unit), boxY + (80f * unit), "success button (right)");
+        image.AssertColor(Over(DummyNativeAds.GetFailureColor(), window2), 270f - (180f * unit), boxY + (80f * unit), "failure button (left)");
         image.AssertColor(Over(new Color(0f, 0f, 0f, 0.75f), window2), 20f, 960f - (20f * unit), "banner under the backdrop");
     }
 

@@ -71,13 +71,13 @@ public sealed class GameStartupTests : IDisposable
         Click(panel.SceneObject.Find("Button 激励视频 0")!);
         Assert.Contains("> 激励视频 0", panel.LogLines);
         Assert.Contains("[KestrelAds] Displaying a rewarded video ad with index: 0", _log.Entries.Select(e => e.Message));
-        PopupAdPanel popup = DummyNativeAds.GetInstance().PopupAdPanel!;
-        Assert.True(popup.IsVisible);
-        Assert.Equal(PopupAdPanel.MESSAGE_PREFIX + "\n\n激励视频广告", popup.Message.Content);
+        DummyNativeAds provider = DummyNativeAds.GetInstance();
+        Assert.True(provider.IsPopupVisible);
+        Assert.Equal(DummyNativeAds.POPUP_MESSAGE_PREFIX + "\n\n激励视频广告", provider.PopupMessage!.Content);
 
-        Click(popup.SuccessButton);
+        Click(provider.SuccessButton!);
 
-        Assert.False(popup.IsVisible);
+        Assert.False(provider.IsPopupVisible);
         Assert.Contains("RewardedVideoGotReward(945501201)", panel.LogLines);
         Assert.Contains("激励视频 0 完成: 奖励", panel.LogLines);
         Assert.Equal("激励视频 0: 未加载", SlotLabels(panel)[0]);
