@@ -41,6 +41,9 @@ public sealed class AdTestPanel : Component
     private const float REFRESH_SECONDS = 1.0f;
     private const int LOG_LINES = 10;
 
+    // About what the script line's font fits across the panel.
+    private const int SCRIPT_LINE_CHARS = 78;
+
     private static readonly Color s_background = Color.FromBytes(24, 28, 40);
     private static readonly Color s_buttonColor = Color.FromBytes(52, 104, 196);
     private static readonly Color s_panelColor = Color.FromBytes(36, 42, 58);
@@ -148,11 +151,29 @@ public sealed class AdTestPanel : Component
         }
 
         // Between the buttons and the event log, so a scripted run says so on every screenshot.
-        UiFactory.CreateLabel(root, "Script", SCRIPT_PREFIX + (Scenario?.Text ?? NO_SCRIPT), 22, Color.FromBytes(255, 220, 120), TextAnchor.MiddleLeft, new Vector2(0f, -234f), new Vector2(650f, 36f));
+        UiFactory.CreateLabel(root, "Script", ScriptLine(Scenario?.Text), 20, Color.FromBytes(255, 220, 120), TextAnchor.MiddleLeft, new Vector2(0f, -234f), new Vector2(650f, 60f));
         UiFactory.CreateImage(root, "LogPanel", s_panelColor, new Vector2(0f, -420f), new Vector2(680f, 300f));
         UiFactory.CreateLabel(root, "LogTitle", LOG_TITLE, 24, Color.FromBytes(180, 190, 210), TextAnchor.UpperLeft, new Vector2(0f, -290f), new Vector2(650f, 30f));
         _logLabel = UiFactory.CreateLabel(root, "Log", "", 22, Color.FromBytes(220, 225, 235), TextAnchor.UpperLeft, new Vector2(0f, -440f), new Vector2(650f, 240f));
         Refresh();
+    }
+
+    /// <summary>
+    /// The line that names the ad script: on one line when it fits the panel's width, else
+    /// broken after a ';', ',' or space onto a second line, which ends in "..." if it is still too long.
+    /// </summary>
+    internal static string ScriptLine(string? script)
+    {
+        string text = SCRIPT_PREFIX + (string.IsNullOrWhiteSpace(script) ? NO_SCRIPT : string.Join(' ', script.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)));
+        if (text.Length <= SCRIPT_LINE_CHARS)
+        {
+            return text;
+        }
+
+        int cut = text.LastIndexOfAny([';', ',', ' '], SCRIPT_LINE_CHARS - 1) + 1;
+        cut = cut <= SCRIPT_PREFIX.Length ? SCRIPT_LINE_CHARS : cut;
+        string rest = text[cut..].TrimStart();
+        return text[..cut].TrimEnd() + "\n" + (rest.Length <= SCRIPT_LINE_CHARS ? rest : rest[..(SCRIPT_LINE_CHARS - 3)] + "...");
     }
 
     private void AddSlotLabel(SceneObject root, string caption, Func<bool> isLoaded, float y)
