@@ -44,6 +44,20 @@ public sealed class GameWindowTests : IDisposable
         image.AssertColor(Over(new Color(0f, 0f, 0f, 0.75f), window2), 20f, 960f - (20f * unit), "banner under the backdrop");
     }
 
+    [WindowTheory]
+    [InlineData("[KestrelAds] Unlock ads for version 1.0.0")]
+    [InlineData("[KestrelAds] Disable ads for version 1.0.0", "--config-server", "off")]
+    [InlineData("[Game] The configuration server is not asked in this run", "--config-server", "none")]
+    public void AStartLogsNoErrorAndTheServerSwitchAnswersAsTheCommandLineSays(string expected, params string[] options)
+    {
+        // About 2 s at 60 frames per second: time for the local server's answer.
+        (int exit, string output) = DesktopProcess.Run(s_timeout, ["--data", _folder, "--scene", GameScene.NAME, "--provider", "dummy", "--frames", "120", .. options]);
+
+        Assert.True(exit == 0, output);
+        Assert.Contains(expected, output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
+    }
+
     [WindowFact]
     public void TheOfflineOptionBringsUpTheNoInternetOverlay()
     {

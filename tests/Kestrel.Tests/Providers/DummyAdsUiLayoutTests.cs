@@ -97,6 +97,9 @@ public sealed class DummyAdsUiLayoutTests : DummyAdsFixture
         Assert.True(Popup.Root.ActiveSelf);
         Assert.Equal("模拟弹出广告，广告类型: \n\n" + kindName, Popup.Message.Content);
         Assert.Same(Popup.Message, Host.Find("PopupAd/Box/Message")!.GetComponent<Text>());
+        Assert.Same(Ads.OkButton, Host.Find("PopupAd/Box/OkButton"));
+        Assert.Same(Ads.SuccessButton, Host.Find("PopupAd/Box/SuccessButton"));
+        Assert.Same(Ads.FailureButton, Host.Find("PopupAd/Box/FailureButton"));
         Assert.Equal(okAlone, Popup.OkButton.ActiveSelf);
         Assert.Equal(!okAlone, Popup.SuccessButton.ActiveSelf);
         Assert.Equal(!okAlone, Popup.FailureButton.ActiveSelf);
