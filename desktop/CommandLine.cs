@@ -1,5 +1,6 @@
 using System.Globalization;
 using KestrelSdk.Providers;
+using Platform.AdScenarios;
 using Platform.Device;
 
 namespace Desktop;
@@ -18,9 +19,14 @@ public static class CommandLine
           --height <pixels>           window height (default 960)
           --frames <n>                run n frames, then exit
           --screenshot <file.png>     save the last frame as a PNG
-          --server <url>              base address of the ad configuration server (http or https)
-          --config-server on|off      answer the game's server check from a local server
-                                      that lets ads through (on) or switches them off (off)
+          --server <url>              ask this ad configuration server (http or https)
+                                      instead of the local one
+          --config-server on|off|none the local configuration server lets ads through (on,
+                                      the default) or switches them off (off); none asks
+                                      no server at all
+          --ad-script <script>        what the next ad loads and shows do, e.g.
+                                      "rewarded: fail-load 2, reward-after-close"
+                                      (the README lists the steps)
           --fps-report                print the measured frames per second at exit
           --target-fps <n>            frame rate cap (default 60; 0 = no cap)
           --fixed-step                advance the game by exactly 1/60 s per frame
@@ -33,6 +39,7 @@ public static class CommandLine
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
         var settings = new DesktopSettings();
+        bool configServerGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -114,13 +121,21 @@ public static class CommandLine
                     bool ok = Uri.TryCreate(server, UriKind.Absolute, out Uri? url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)
                         && url.Query.Length == 0 && url.Fragment.Length == 0;
                     error ??= ok ? null : $"--server must be an http or https address without a query, not '{server}'.";
-                    settings = settings with { ServerUrl = ok ? url : null };
+                    error ??= configServerGiven ? "--server and --config-server cannot be used together." : null;
+                    settings = settings with { ServerUrl = ok ? url : null, ConfigServer = ConfigServerMode.Remote };
                     break;
                 case "--config-server":
                     string answer = Value();
-                    bool? adsEnabled = answer switch { "on" => true, "off" => false, _ => null };
-                    error ??= adsEnabled == null ? $"--config-server must be on or off, not '{answer}'." : null;
-                    settings = settings with { LocalConfigServer = adsEnabled };
+                    ConfigServerMode? mode = answer switch { "on" => ConfigServerMode.Local, "off" => ConfigServerMode.LocalAdsOff, "none" => ConfigServerMode.None, _ => null };
+                    error ??= mode == null ? $"--config-server must be on, off or none, not '{answer}'." : null;
+                    error ??= settings.ServerUrl != null ? "--server and --config-server cannot be used together." : null;
+                    configServerGiven = true;
+                    settings = settings with { ConfigServer = mode ?? ConfigServerMode.Local };
+                    break;
+                case "--ad-script":
+                    string script = Value();
+                    error ??= CheckAdScript(script);
+                    settings = settings with { AdScript = script };
                     break;
                 case "--scene":
                     string scene = Value();
@@ -163,6 +178,20 @@ public static class CommandLine
         catch (CultureNotFoundException)
         {
             return null;
+        }
+    }
+
+    /// <summary>Null for a readable ad script, else the reason with the position of the fault.</summary>
+    private static string? CheckAdScript(string script)
+    {
+        try
+        {
+            _ = AdScenario.Parse(script);
+            return null;
+        }
+        catch (AdScenarioException e)
+        {
+            return $"--ad-script: {e.Message}";
         }
     }
 

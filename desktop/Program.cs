@@ -15,8 +15,7 @@ public static class Program
             // The game's files are read while the window opens, not after.
             _ = GameStartup.PreloadAsync();
             _ = Task.Run(() => CodeWarmUp.Compile(typeof(Program).Assembly));
-            using LocalConfigServer? server = settings.LocalConfigServer is bool adsEnabled ? new LocalConfigServer(adsEnabled, DesktopApp.APP_VERSION) : null;
-            DesktopSettings run = server == null ? settings : settings with { ServerUrl = server.BaseAddress };
+            using LocalConfigServer? server = ConfigServerStart.Start(settings, out DesktopSettings run);
             return DesktopApp.Run(run, _ => GameScene.Build(run));
         }
 

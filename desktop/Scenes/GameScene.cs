@@ -1,4 +1,5 @@
 using Game;
+using Platform.AdScenarios;
 
 namespace Desktop.Scenes;
 
@@ -7,5 +8,9 @@ public static class GameScene
 {
     public const string NAME = "game";
 
-    public static void Build(DesktopSettings settings) => GameStartup.Start(settings.Provider, settings.ServerUrl?.ToString());
+    public static void Build(DesktopSettings settings) => GameStartup.Start(
+        settings.Provider,
+        settings.ServerUrl?.ToString(),
+        settings.AdScript is string script ? AdScenario.Parse(script) : null,
+        serverCheck: settings.ConfigServer != ConfigServerMode.None);
 }

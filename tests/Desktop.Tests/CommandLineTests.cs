@@ -13,6 +13,8 @@ public class CommandLineTests
         Assert.Equal((540, 960), (s.Width, s.Height));
         Assert.Null(s.Provider);
         Assert.Null(s.ServerUrl);
+        Assert.Equal(ConfigServerMode.Local, s.ConfigServer);
+        Assert.Null(s.AdScript);
         Assert.Equal(60, s.TargetFps);
         Assert.Null(s.Frames);
         Assert.Null(s.ScreenshotPath);
@@ -27,7 +29,7 @@ public class CommandLineTests
         DesktopSettings s = Parse(
             "--data", "/tmp/match3", "--offline", "--provider", "android", "--language", "zh-TW",
             "--frames", "120", "--screenshot", "/tmp/x.png", "--width", "720", "--height=1280",
-            "--server", "http://127.0.0.1:8080/", "--config-server", "off", "--fps-report", "--target-fps", "0", "--fixed-step", "--scene", "popup");
+            "--server", "http://127.0.0.1:8080/", "--ad-script", "rewarded: never-load", "--fps-report", "--target-fps", "0", "--fixed-step", "--scene", "popup");
 
         Assert.Equal(new DesktopSettings
         {
@@ -40,7 +42,8 @@ public class CommandLineTests
             Width = 720,
             Height = 1280,
             ServerUrl = new Uri("http://127.0.0.1:8080/"),
-            LocalConfigServer = false,
+            ConfigServer = ConfigServerMode.Remote,
+            AdScript = "rewarded: never-load",
             FpsReport = true,
             TargetFps = 0,
             FixedStep = true,
@@ -78,7 +81,12 @@ public class CommandLineTests
     [InlineData("--server must be an http or https address", "--server", "ftp://example.test")]
     [InlineData("--server must be an http or https address", "--server", "localhost:8080")]
     [InlineData("--server must be an http or https address without a query", "--server", "http://127.0.0.1:8080/?app=x")]
-    [InlineData("--config-server must be on or off", "--config-server", "yes")]
+    [InlineData("--config-server must be on, off or none", "--config-server", "yes")]
+    [InlineData("--server and --config-server cannot be used together", "--server", "http://127.0.0.1:8080", "--config-server", "off")]
+    [InlineData("--server and --config-server cannot be used together", "--config-server", "none", "--server", "http://127.0.0.1:8080")]
+    [InlineData("--ad-script: Ad script error at position 11: unknown step 'fail-lod'", "--ad-script", "rewarded: fail-lod 2")]
+    [InlineData("--ad-script: Ad script error at position 1: expected an ad kind", "--ad-script=")]
+    [InlineData("--ad-script needs a value", "--ad-script")]
     [InlineData("--data needs a folder", "--data=")]
     [InlineData("--scene needs a name", "--scene", "")]
     public void BadOptionsAreRefusedWithAReason(string reason, params string[] args)
@@ -88,6 +96,16 @@ public class CommandLineTests
         Assert.Null(r.Settings);
         Assert.False(r.HelpRequested);
         Assert.Contains(reason, r.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(ConfigServerMode.Local, "--config-server", "on")]
+    [InlineData(ConfigServerMode.LocalAdsOff, "--config-server", "off")]
+    [InlineData(ConfigServerMode.None, "--config-server=none")]
+    [InlineData(ConfigServerMode.Remote, "--server", "https://config.example.com")]
+    public void The_configuration_server_is_the_local_one_unless_the_command_line_says_otherwise(ConfigServerMode expected, params string[] args)
+    {
+        Assert.Equal(expected, Parse(args).ConfigServer);
     }
 
     [Theory]
@@ -101,7 +119,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        string[] options = ["--data", "--offline", "--provider", "--language", "--width", "--height", "--frames", "--screenshot", "--server", "--config-server", "--fps-report", "--target-fps", "--fixed-step", "--scene", "--help"];
+        string[] options = ["--data", "--offline", "--provider", "--language", "--width", "--height", "--frames", "--screenshot", "--server", "--config-server", "--ad-script", "--fps-report", "--target-fps", "--fixed-step", "--scene", "--help"];
 
         Assert.All(options, o => Assert.Contains(o, CommandLine.USAGE, StringComparison.Ordinal));
     }

@@ -112,6 +112,7 @@ public sealed partial class WindowTests : IDisposable
     [Theory]
     [InlineData(2, "Unknown option '--bogus'", "--bogus")]
     [InlineData(2, "There is no scene named 'nowhere'", "--scene", "nowhere")]
+    [InlineData(2, "--ad-script: Ad script error at position 18: unknown step 'reward-first'", "--ad-script", "rewarded: close, reward-first")]
     [InlineData(0, "Usage: Desktop", "--help")]
     public void TheCommandLineIsCheckedBeforeAnyWindowOpens(int exitCode, string message, params string[] args)
     {

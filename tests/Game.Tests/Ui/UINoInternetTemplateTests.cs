@@ -55,7 +55,7 @@ public sealed class UINoInternetTemplateTests : IDisposable
 
         Canvas canvas = root.GetComponent<Canvas>()!;
         Assert.True(canvas.IsRootCanvas);
-        Assert.True(canvas.SortingOrder > DummyAdsUi.CANVAS_SORTING_ORDER, "the overlay must cover the ad popups too");
+        Assert.True(canvas.SortingOrder > DummyNativeAds.CANVAS_SORTING_ORDER, "the overlay must cover the ad popups too");
         CanvasScaler scaler = root.GetComponent<CanvasScaler>()!;
         Assert.Equal(ScaleMode.ScaleWithScreenSize, scaler.ScaleMode);
         Assert.Equal(s_canvasSize, scaler.ReferenceResolution);

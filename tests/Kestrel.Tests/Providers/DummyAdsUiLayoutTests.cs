@@ -52,11 +52,11 @@ public sealed class DummyAdsUiLayoutTests : DummyAdsFixture
     [Fact]
     public void The_accessors_give_the_reference_sizes_and_the_colours_in_8_bit_channels()
     {
-        Assert.Equal(new Vector2(720f, 1280f), DummyAdsUi.GetCanvasSize());
-        Assert.Equal(new Vector2(640f, 100f), DummyAdsUi.GetBannerSize());
-        Assert.Equal(new Color(0.2f, 0.2f, 0.2f, 1f), DummyAdsUi.GetWindowColor());
-        Assert.Equal(((byte)0, (byte)215, (byte)113, (byte)204), DummyAdsUi.GetSuccessColor().ToBytes());
-        Assert.Equal(((byte)255, (byte)60, (byte)60, (byte)204), DummyAdsUi.GetFailureColor().ToBytes());
+        Assert.Equal(new Vector2(720f, 1280f), DummyNativeAds.GetCanvasSize());
+        Assert.Equal(new Vector2(640f, 100f), DummyNativeAds.GetBannerSize());
+        Assert.Equal(new Color(0.2f, 0.2f, 0.2f, 1f), DummyNativeAds.GetWindowColor());
+        Assert.Equal(((byte)0, (byte)215, (byte)113, (byte)204), DummyNativeAds.GetSuccessColor().ToBytes());
+        Assert.Equal(((byte)255, (byte)60, (byte)60, (byte)204), DummyNativeAds.GetFailureColor().ToBytes());
     }
 
     public static TheoryData<PopupAd, string, bool> Kinds => new()
@@ -97,6 +97,9 @@ public sealed class DummyAdsUiLayoutTests : DummyAdsFixture
         Assert.True(Popup.Root.ActiveSelf);
         Assert.Equal("模拟弹出广告，广告类型: \n\n" + kindName, Popup.Message.Content);
         Assert.Same(Popup.Message, Host.Find("PopupAd/Box/Message")!.GetComponent<Text>());
+        Assert.Same(Ads.OkButton, Host.Find("PopupAd/Box/OkButton"));
+        Assert.Same(Ads.SuccessButton, Host.Find("PopupAd/Box/SuccessButton"));
+        Assert.Same(Ads.FailureButton, Host.Find("PopupAd/Box/FailureButton"));
         Assert.Equal(okAlone, Popup.OkButton.ActiveSelf);
         Assert.Equal(!okAlone, Popup.SuccessButton.ActiveSelf);
         Assert.Equal(!okAlone, Popup.FailureButton.ActiveSelf);
@@ -110,9 +113,9 @@ public sealed class DummyAdsUiLayoutTests : DummyAdsFixture
     {
         Ads.ShowRewardedVideoAd("rv-0");
 
-        Popup.LayoutPanelForType(kind);
+        Ads.LayoutPanelForType(kind);
 
-        Assert.Equal(PopupAdPanel.MESSAGE_PREFIX + "\n\n" + kindName, Popup.Message.Content);
+        Assert.Equal(DummyNativeAds.POPUP_MESSAGE_PREFIX + "\n\n" + kindName, Popup.Message.Content);
         Assert.True(Popup.OkButton.ActiveSelf);
         Assert.False(Popup.SuccessButton.ActiveSelf);
         Assert.False(Popup.FailureButton.ActiveSelf);
@@ -122,7 +125,7 @@ public sealed class DummyAdsUiLayoutTests : DummyAdsFixture
     public void The_buttons_share_one_row_failure_left_and_success_right_20_units_apart_with_OK_in_the_middle()
     {
         Ads.ShowRewardedVideoAd("rv-0");
-        Vector2 canvas = DummyAdsUi.GetCanvasSize();
+        Vector2 canvas = DummyNativeAds.GetCanvasSize();
 
         Rect box = RectOf(Popup.Root.Find("Box")!, canvas);
         Rect ok = RectOf(Popup.OkButton, canvas);

@@ -37,7 +37,7 @@ public sealed class DummyNativeAdsPopupTests : DummyAdsFixture
         }
 
         Assert.Equal(expected, Events);
-        Assert.False(Ads.PopupAdPanel?.IsVisible ?? false);
+        Assert.False(Ads.IsPopupVisible);
         Assert.Equal(shown, Ads.ShowingPopupAd);
     }
 
@@ -212,7 +212,7 @@ public sealed class DummyNativeAdsPopupTests : DummyAdsFixture
         DummyNativeAds.ShowPopupAd(kindName, () => answers.Add("success"), () => answers.Add("failure"));
 
         Assert.Same(Host, Popup.Root.Parent);
-        Assert.Equal(PopupAdPanel.MESSAGE_PREFIX + "\n\n" + shownName, Popup.Message.Content);
+        Assert.Equal(DummyNativeAds.POPUP_MESSAGE_PREFIX + "\n\n" + shownName, Popup.Message.Content);
         ClickCentreOf(Popup.Root.Find("Box/" + button)!);
         Assert.Equal([expected], answers);
         Assert.Empty(Events);
@@ -232,9 +232,8 @@ public sealed class DummyNativeAdsPopupTests : DummyAdsFixture
         DummyNativeAds provider = DummyNativeAds.GetInstance();
         Assert.NotSame(Ads, provider);
         Assert.NotNull(EventSystem.Current);
-        PopupAdPanel popup = provider.PopupAdPanel!;
-        Assert.True(popup.IsVisible);
-        ClickCentreOf(popup.OkButton);
+        Assert.True(provider.IsPopupVisible);
+        ClickCentreOf(provider.OkButton!);
         Assert.Equal(["ok"], answers);
     }
 
