@@ -24,7 +24,7 @@ public sealed class GameWindowTests : IDisposable
         Vector2 bannerButton = ButtonCentre("横幅 底部", screen);
         Vector2 rewardedButton = ButtonCentre("激励视频 0", screen);
         string shot = Path.Combine(_folder, "popup.png");
-        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", GameScene.NAME, "--provider", "dummy", "--frames", "360", "--screenshot", shot);
+        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", GameScene.NAME, "--provider", "dummy", "--ad-script", "rewarded: load", "--frames", "360", "--screenshot", shot);
         Assert.True(app.WaitForLine("Rewarded video ad for ad id 945501201 loaded", s_timeout), app.Output);
         string window = DesktopProcess.Tool("xdotool", "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
 
