@@ -52,22 +52,19 @@ public sealed class DataFolderTests : IDisposable
     [WindowFact(needsXdotool: true, needsSmallDisk: true)]
     public void A_disk_that_fills_up_while_the_game_runs_is_reported_once_and_the_game_goes_on()
     {
+        const int PRESSES = 120;
         using var disk = new SmallDisk();
         string data = Path.Combine(disk.Folder, "data");
-        using DesktopProcess app = DesktopProcess.Start("--data", data, "--scene", TestScene.NAME, "--frames", "240");
+        using DesktopProcess app = DesktopProcess.Start("--data", data, "--scene", TestScene.NAME, "--frames", "600");
         Assert.True(app.WaitForLine("first frame after", s_timeout), app.Output);
         disk.Fill();
 
-        // Each press logs a line, which the full disk cannot take.
-        for (int i = 0; i < 4; i++)
-        {
-            DesktopProcess.Tool("xdotool", "key", "F9");
-        }
+        // Each press logs a line; more lines than the log file's last block has room for.
+        DesktopProcess.Tool("xdotool", ["key", "--delay", "20", .. Enumerable.Repeat("F9", PRESSES)]);
 
-        Assert.True(app.WaitForLine("cannot be written", s_timeout), app.Output);
         Assert.Equal(0, app.WaitForExit(s_timeout));
         Assert.Single(app.Output.Split('\n'), l => l.Contains("cannot be written", StringComparison.Ordinal));
-        Assert.Equal(2, app.Output.Split('\n').Count(l => l.Contains("Network forced offline", StringComparison.Ordinal)));
+        Assert.Equal(PRESSES / 2, app.Output.Split('\n').Count(l => l.Contains("Network forced offline", StringComparison.Ordinal)));
         Assert.DoesNotContain("   at ", app.Output, StringComparison.Ordinal);
     }
 
