@@ -53,11 +53,21 @@ public static class DesktopApp
         var console = new ConsoleLogSink();
         EngineLog.AddSink(console);
         FileLogSink? file = null;
+        DataFolderLock? folderLock = null;
         try
         {
             try
             {
                 Directory.CreateDirectory(settings.DataFolder);
+                folderLock = DataFolderLock.TryAcquire(settings.DataFolder);
+                if (folderLock == null)
+                {
+                    // Two copies on one store would overwrite each other's progress.
+                    EngineLog.Error(FolderInUseMessage(settings.DataFolder));
+                    return 1;
+                }
+
+                ProveWritable(settings.DataFolder);
                 file = new FileLogSink(Path.Combine(settings.DataFolder, LOG_FILE_NAME));
                 EngineLog.AddSink(file);
                 Prefs.Open(settings.DataFolder);
@@ -75,7 +85,9 @@ public static class DesktopApp
                 ScreenHeight = settings.Height,
             };
             DeviceInfo.Facts = facts;
-            return new WindowHost(settings, facts).Run(buildScene);
+            int exitCode = new WindowHost(settings, facts).Run(buildScene);
+            SaveLastChanges();
+            return exitCode;
         }
         catch (Exception e)
         {
@@ -92,7 +104,39 @@ public static class DesktopApp
                 file.Dispose();
             }
 
+            folderLock?.Dispose();
             EngineLog.RemoveSink(console);
+        }
+    }
+
+    public static string FolderInUseMessage(string folder) =>
+        $"The data folder '{folder}' is in use by a running copy of the game; close that copy, or start this one with --data and a folder of its own.";
+
+    /// <summary>
+    /// A folder on a full disk still lets files be opened; only new data shows it. Writing a
+    /// fresh file at the start turns that into the data-folder message, not a failure later.
+    /// </summary>
+    private static void ProveWritable(string folder)
+    {
+        string probe = Path.Combine(folder, "write-check.tmp");
+        try
+        {
+            using var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+            stream.Write(new byte[4096]);
+            stream.Flush(flushToDisk: true);
+        }
+        finally
+        {
+            File.Delete(probe);
+        }
+    }
+
+    /// <summary>Changes the store could not write while the game ran get one more try at exit.</summary>
+    private static void SaveLastChanges()
+    {
+        if (Prefs.IsOpen && Prefs.Store.HasUnsavedChanges && !Prefs.Store.IsMemoryOnly && !Prefs.Save())
+        {
+            EngineLog.Error($"Key-value store '{Prefs.Store.FilePath}' could still not be written at exit; the changes of this run are lost.");
         }
     }
 }

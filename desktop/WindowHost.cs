@@ -60,7 +60,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         facts.ScreenHeight = Raylib.GetScreenHeight();
         using var world = new World();
         using var renderer = new UiRenderer(new FontAtlas(ShippedFonts.MainPath));
-        var input = new DesktopInput(facts);
+        using var input = new DesktopInput(facts);
         var stats = new FrameStats();
         buildScene(world);
 

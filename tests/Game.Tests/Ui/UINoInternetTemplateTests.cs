@@ -98,6 +98,32 @@ public sealed class UINoInternetTemplateTests : IDisposable
         Assert.Same(root.GetComponent<Canvas>(), drawn[^1]);
     }
 
+    [Fact]
+    public void The_submit_key_does_not_reach_the_game_behind_the_overlay()
+    {
+        _device.ScreenWidth = 720;
+        _device.ScreenHeight = 1280;
+        List<string> clicks = [];
+        SceneObject game = UiFactory.CreateCanvas("Game", 10);
+        UiFactory.CreateButton(game, "Play", "Play", Color.White, Vector2.Zero, new Vector2(300f, 100f), () => clicks.Add("Play"));
+        var events = new SceneObject("EventSystem", _world);
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        PointerInput.PushClick(new Vector2(360f, 640f));
+        _world.Step(0.1f);
+
+        SceneObject overlay = UINoInternetTemplate.Register().Instantiate();
+        PointerInput.PushSubmit();
+        _world.Step(0.1f);
+        Assert.Equal(["Play"], clicks);
+
+        _world.Destroy(overlay);
+        _world.Step(0.1f);
+        PointerInput.PushSubmit();
+        _world.Step(0.1f);
+        Assert.Equal(["Play", "Play"], clicks);
+    }
+
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, "貌似你没有网络啊亲~", "稍后连上网络再回来玩吧，等你呦~")]
     [InlineData(SystemLanguage.ChineseTraditional, "貌似你沒有網路啊親~", "稍後連上網路再回來玩吧，等你呦~")]

@@ -106,6 +106,29 @@ public sealed class DummyNativeAdsPopupTests : DummyAdsFixture
     }
 
     [Fact]
+    public void The_submit_key_does_not_reach_the_button_behind_an_interstitial_popup()
+    {
+        List<string> gameClicks = [];
+        SceneObject gameButton = CreateGameButtonBelow(gameClicks);
+        gameButton.GetComponent<Button>()!.OnClick.AddListener(Ads.ShowInterstitialAd);
+        new SceneObject("EventSystem", World).AddComponent<EventSystem>().SceneObject.AddComponent<StandaloneInputModule>();
+        ClickCentreOf(gameButton);
+        Assert.True(Popup.IsVisible);
+
+        Submit();
+        Submit();
+
+        Assert.Equal(["Play"], gameClicks);
+        Assert.Equal(["InterstitialShown(inter-1)"], Events);
+
+        // With the popup gone the key reaches the game's button again.
+        Ads.OnOkButtonPressed();
+        Submit();
+        Assert.Equal(["Play", "Play"], gameClicks);
+        Assert.Equal(["InterstitialShown(inter-1)", "InterstitialClosed(inter-1)", "InterstitialShown(inter-1)"], Events);
+    }
+
+    [Fact]
     public void A_show_of_another_kind_replaces_the_popup_and_the_replaced_ad_never_hears_back()
     {
         Ads.ShowRewardedVideoAd("rv-0");
@@ -246,5 +269,11 @@ public sealed class DummyNativeAdsPopupTests : DummyAdsFixture
             case PopupAd.FullscreenVideo: Ads.ShowFullscreenVideoAd(); break;
             case PopupAd.Splash: Ads.ShowSplashAd("splash-1"); break;
         }
+    }
+
+    private void Submit()
+    {
+        PointerInput.PushSubmit();
+        World.Step(FRAME);
     }
 }
