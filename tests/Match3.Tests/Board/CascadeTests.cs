@@ -97,9 +97,22 @@ public sealed class CascadeTests
         Assert.Equal(IngredientKind.Ingredient2, engine.Board.GetItem(C(0, 1)).Ingredient);
     }
 
-    private sealed class ColumnPolicy(int column) : ISpawnPolicy
+    [Fact]
+    public void IngredientsThatKeepComingIntoAOneSquareColumnDoNotHangTheBoard()
+    {
+        var engine = Engine("R#/G#/B#/B#/YB");
+        engine.SpawnPolicy = new ColumnPolicy(column: 1, always: true);
+        var events = new List<BoardEvent>();
+
+        Assert.True(engine.BreakAt(C(4, 1), events));
+
+        Assert.InRange(events.OfKind(BoardEventKind.IngredientCollected).Count(), 1, 11);
+        Assert.True(engine.Board.GetItem(C(4, 1)).IsIngredient);
+    }
+
+    private sealed class ColumnPolicy(int column, bool always = false) : ISpawnPolicy
     {
         public IngredientKind ChooseIngredient(BoardGrid board, int col, Random random) =>
-            col == column && board.CountIngredients(IngredientKind.Ingredient2) == 0 ? IngredientKind.Ingredient2 : IngredientKind.None;
+            col == column && (always || board.CountIngredients(IngredientKind.Ingredient2) == 0) ? IngredientKind.Ingredient2 : IngredientKind.None;
     }
 }

@@ -13,6 +13,8 @@ public sealed class MoveChooserTests
     [InlineData("RRGR/BYRP", 0, 2, 1, 2)]
     // the three that lets the ingredient fall beats the one that does not
     [InlineData("iBYPOB/RRGRPG/BYOGGO", 1, 2, 1, 3)]
+    // the three over a block beats the one that is not
+    [InlineData("RRBR/G1GYG", 1, 2, 1, 3)]
     public void TakesTheMoveWithTheBestOutcome(string board, int r1, int c1, int r2, int c2)
     {
         var engine = Engine(board);
