@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using Platform.Engine;
+using Platform.Graphics;
 
 namespace Platform.Assets;
 
@@ -27,7 +29,8 @@ public static class JsonText
             NumberHandling = JsonNumberHandling.Strict,
         };
         options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
-        options.Converters.Add(new SpriteReferenceConverter());
+        // A sprite named before the art paints it is made empty, to be painted later.
+        options.Converters.Add(new NameReferenceConverter<Sprite>("sprite", Sprites.Get, s => s.Name));
         if (withAssets)
         {
             // Only fields of an asset type are references; the file's own top-level object is
@@ -37,7 +40,7 @@ public static class JsonText
             {
                 Modifiers = { info => ReadAssetFieldsAsReferences(info, references) },
             };
-            options.Converters.Add(new ObjectTemplateReferenceConverter());
+            options.Converters.Add(new NameReferenceConverter<ObjectTemplate>("object template", ObjectTemplates.Find, t => t.Name));
         }
 
         return options;
