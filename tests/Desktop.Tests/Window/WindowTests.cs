@@ -148,7 +148,8 @@ public sealed partial class WindowTests : IDisposable
 
     [Theory]
     [InlineData(2, "Unknown option '--bogus'", "--bogus")]
-    [InlineData(2, "There is no scene named 'nowhere'", "--scene", "nowhere")]
+    [InlineData(2, "There is no scene named 'nowhere'; the scenes are: game (default), test, popup, empty.", "--scene", "nowhere")]
+    [InlineData(2, "--offline is a switch", "--offline=maybe")]
     [InlineData(2, "--ad-script: Ad script error at position 18: unknown step 'reward-first'", "--ad-script", "rewarded: close, reward-first")]
     [InlineData(0, "Usage: Desktop", "--help")]
     public void TheCommandLineIsCheckedBeforeAnyWindowOpens(int exitCode, string message, params string[] args)
