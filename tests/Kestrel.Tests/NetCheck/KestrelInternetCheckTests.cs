@@ -1,5 +1,5 @@
-using Platform.Device;
 using KestrelSdk.Analytics;
+using Platform.Device;
 using Platform.Engine;
 
 namespace KestrelSdk.Tests.NetCheck;
