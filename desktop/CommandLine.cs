@@ -5,7 +5,12 @@ using Platform.Device;
 
 namespace Desktop;
 
-/// <summary>Reads the desktop program's options; "--name value" and "--name=value" both work.</summary>
+/// <summary>
+/// Reads the desktop program's options; "--name value" and "--name=value" both work. One rule
+/// for case: option names and their word values (dummy, on, game, zh-CN, yes) are matched
+/// whatever their case; paths, addresses and ad scripts are taken as written. A switch such as
+/// --offline may be given a yes or no: "--offline=no" leaves it off.
+/// </summary>
 public static class CommandLine
 {
     public const string USAGE = """
@@ -69,18 +74,30 @@ public static class CommandLine
                 return args[++i];
             }
 
-            switch (name)
+            bool Switch()
+            {
+                if (inlineValue == null)
+                {
+                    return true;
+                }
+
+                bool? on = ParseSwitch(inlineValue);
+                error ??= on == null ? $"{name} is a switch: give it no value, or yes or no, not '{inlineValue}'." : null;
+                return on ?? false;
+            }
+
+            switch (name.ToLowerInvariant())
             {
                 case "--help" or "-h":
                     return CommandLineResult.Help();
                 case "--offline":
-                    settings = settings with { ForceOffline = true };
+                    settings = settings with { ForceOffline = Switch() };
                     break;
                 case "--fps-report":
-                    settings = settings with { FpsReport = true };
+                    settings = settings with { FpsReport = Switch() };
                     break;
                 case "--fixed-step":
-                    settings = settings with { FixedStep = true };
+                    settings = settings with { FixedStep = Switch() };
                     break;
                 case "--data":
                     string data = Value();
@@ -126,7 +143,7 @@ public static class CommandLine
                     break;
                 case "--config-server":
                     string answer = Value();
-                    ConfigServerMode? mode = answer switch { "on" => ConfigServerMode.Local, "off" => ConfigServerMode.LocalAdsOff, "none" => ConfigServerMode.None, _ => null };
+                    ConfigServerMode? mode = answer.Trim().ToLowerInvariant() switch { "on" => ConfigServerMode.Local, "off" => ConfigServerMode.LocalAdsOff, "none" => ConfigServerMode.None, _ => null };
                     error ??= mode == null ? $"--config-server must be on, off or none, not '{answer}'." : null;
                     error ??= settings.ServerUrl != null ? "--server and --config-server cannot be used together." : null;
                     configServerGiven = true;
@@ -159,14 +176,20 @@ public static class CommandLine
     /// <summary>A language by enum name (ChineseSimplified) or by culture name (zh-CN, zh-Hant, en-GB); null if unknown.</summary>
     public static SystemLanguage? ParseLanguage(string text)
     {
+        text = text.Trim();
         if (text.Length == 0)
         {
             return null;
         }
 
-        if (Enum.TryParse(text, ignoreCase: true, out SystemLanguage named) && !int.TryParse(text, out _))
+        // Whole names only: the enum's own parser would also take "English, French" as a flag
+        // set, and "Unknown" is no language to run with.
+        foreach (SystemLanguage named in Enum.GetValues<SystemLanguage>())
         {
-            return named;
+            if (named != SystemLanguage.Unknown && string.Equals(named.ToString(), text, StringComparison.OrdinalIgnoreCase))
+            {
+                return named;
+            }
         }
 
         try
@@ -180,6 +203,14 @@ public static class CommandLine
             return null;
         }
     }
+
+    /// <summary>The value given to a switch: yes or no in their usual spellings; null for anything else.</summary>
+    private static bool? ParseSwitch(string text) => text.Trim().ToLowerInvariant() switch
+    {
+        "yes" or "true" or "on" or "1" => true,
+        "no" or "false" or "off" or "0" => false,
+        _ => null,
+    };
 
     /// <summary>Null for a readable ad script, else the reason with the position of the fault.</summary>
     private static string? CheckAdScript(string script)

@@ -10,15 +10,19 @@ public static class Program
     public static int Main(string[] args)
     {
         CommandLineResult parsed = CommandLine.Parse(args);
-        if (parsed.Settings is DesktopSettings settings && (settings.Scene ?? GameScene.NAME) == GameScene.NAME)
+        if (parsed.Settings is DesktopSettings settings && string.Equals(settings.Scene ?? GameScene.NAME, GameScene.NAME, StringComparison.OrdinalIgnoreCase))
         {
-            // The game's files are read while the window opens, not after.
-            _ = GameStartup.PreloadAsync();
-            _ = Task.Run(() => CodeWarmUp.Compile(typeof(Program).Assembly));
-            using LocalConfigServer? server = ConfigServerStart.Start(settings, out DesktopSettings run);
-            return DesktopApp.Run(run, _ => GameScene.Build(run));
+            DesktopSettings run = settings;
+            return DesktopApp.Run(settings, _ => GameScene.Build(run), () =>
+            {
+                // The game's files are read while the window opens, not after; the log is open
+                // by now, so what the reading and the server say is kept.
+                _ = GameStartup.PreloadAsync();
+                _ = Task.Run(() => CodeWarmUp.Compile(typeof(Program).Assembly));
+                return ConfigServerStart.Start(settings, out run);
+            });
         }
 
-        return DesktopApp.Run(args);
+        return DesktopApp.Run(args, DesktopScenes.All, GameScene.NAME);
     }
 }

@@ -10,7 +10,8 @@ namespace Desktop;
 
 /// <summary>
 /// The window and its frame loop: input, one engine frame of the measured duration, then
-/// drawing. Saves the last frame when asked and reports frame timing.
+/// drawing. Saves the last frame when asked and reports frame timing; the window closing, the
+/// frame count, Ctrl+C and SIGTERM all end the loop after a whole frame.
 /// </summary>
 internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts)
 {
@@ -62,6 +63,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         using var renderer = new UiRenderer(new FontAtlas(ShippedFonts.MainPath));
         using var input = new DesktopInput(facts);
         var stats = new FrameStats();
+        using var signals = new StopSignals();
         buildScene(world);
 
         int exitCode = 0;
@@ -73,6 +75,12 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             // The last frame is the one that reaches the frame count, or the one drawn after the
             // window was asked to close.
             closing = Raylib.WindowShouldClose() || (settings.Frames is int n && stats.Frames + 1 >= n);
+            if (!closing && signals.RequestedBy is string signal)
+            {
+                closing = true;
+                EngineLog.Info($"{signal} received: stopping after this frame.");
+            }
+
             input.Poll(world);
             TimeSpan now = clock.Elapsed;
             float seconds = settings.FixedStep ? FIXED_STEP_SECONDS : Math.Min((float)(now - last).TotalSeconds, MAX_FRAME_SECONDS);

@@ -10,7 +10,7 @@ namespace Game.Ads;
 /// <summary>
 /// The ad test screen: one button per ad request of the facade, the state of every slot and of
 /// the server switch (refreshed once a second of real time, so a paused game still shows it),
-/// and the hub's events as they arrive.
+/// and the hub's events as they arrive, newest on top.
 /// </summary>
 public sealed class AdTestPanel : Component
 {
@@ -91,7 +91,8 @@ public sealed class AdTestPanel : Component
         if (_shownLogVersion != _log.Version)
         {
             _shownLogVersion = _log.Version;
-            _logLabel.Content = _log.Text();
+            // Newest first, under the title: a banner along the bottom edge hides only the oldest lines.
+            _logLabel.Content = _log.TextNewestFirst();
         }
     }
 

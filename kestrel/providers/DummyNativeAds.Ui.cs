@@ -156,7 +156,7 @@ public sealed partial class DummyNativeAds
         _failureButton!.SetActive(rewarded);
     }
 
-    /// <summary>The dark bar "BannerAd" with the label "横幅广告"; every banner request sizes and places it.</summary>
+    /// <summary>The dark bar "BannerAd" with the light label "横幅广告"; every banner request sizes and places it.</summary>
     public SceneObject CreateBanner()
     {
         Image bar = DummyAdsUi.CreateImage(SceneObject, "BannerAd", GetWindowColor(), raycastTarget: true);
@@ -164,6 +164,9 @@ public sealed partial class DummyNativeAds
 
         Text label = DummyAdsUi.CreateLabel(bar.SceneObject, "Text", Font.GetBuiltin(Font.BUILTIN_NAME), 40);
         label.Content = "横幅广告";
+
+        // The text default is dark, as dark as the bar: light ink keeps the label readable.
+        label.Color = new Color(0.95f, 0.95f, 0.95f, 1f);
         label.RectTransform.SetCentered(Vector2.Zero, GetBannerSize());
         return bar.SceneObject;
     }

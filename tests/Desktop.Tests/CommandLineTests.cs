@@ -109,6 +109,72 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(true, "--offline")]
+    [InlineData(true, "--offline=yes")]
+    [InlineData(true, "--offline=TRUE")]
+    [InlineData(true, "--offline=1")]
+    [InlineData(false, "--offline=no")]
+    [InlineData(false, "--offline=false")]
+    [InlineData(false, "--offline=off")]
+    [InlineData(false, "--offline=0")]
+    [InlineData(false, "--offline", "--offline=no")]
+    public void A_switch_given_no_is_off(bool expected, params string[] args)
+    {
+        Assert.Equal(expected, Parse(args).ForceOffline);
+    }
+
+    [Theory]
+    [InlineData("--offline is a switch: give it no value, or yes or no, not 'maybe'", "--offline=maybe")]
+    [InlineData("--fps-report is a switch", "--fps-report=")]
+    [InlineData("--fixed-step is a switch", "--fixed-step=2")]
+    [InlineData("does not know the language 'Unknown'", "--lang", "Unknown")]
+    [InlineData("does not know the language 'English, French'", "--lang", "English, French")]
+    [InlineData("does not know the language 'English,French'", "--lang", "English,French")]
+    [InlineData("does not know the language 'ar'", "--lang", "ar")]
+    [InlineData("does not know the language 'xx-YY'", "--language=xx-YY")]
+    public void Switch_values_and_languages_that_mean_nothing_are_refused(string reason, params string[] args)
+    {
+        CommandLineResult r = CommandLine.Parse(args);
+
+        Assert.Null(r.Settings);
+        Assert.Contains(reason, r.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Option_names_and_word_values_are_matched_whatever_their_case_paths_as_written()
+    {
+        DesktopSettings s = Parse(
+            "--DATA", "/tmp/Match3", "--Offline", "--PROVIDER", "Android", "--Lang", "ZH-tw", "--Frames", "3",
+            "--Screenshot=/tmp/Shot.PNG", "--Config-Server", "OFF", "--FPS-report=Yes", "--Fixed-Step", "--Scene", "Popup");
+
+        Assert.Equal(new DesktopSettings
+        {
+            DataFolder = "/tmp/Match3",
+            ForceOffline = true,
+            Provider = AdProviderKind.AndroidBridge,
+            Language = SystemLanguage.ChineseTraditional,
+            Frames = 3,
+            ScreenshotPath = "/tmp/Shot.PNG",
+            ConfigServer = ConfigServerMode.LocalAdsOff,
+            FpsReport = true,
+            FixedStep = true,
+            Scene = "Popup",
+        }, s);
+        Assert.True(CommandLine.Parse(["--HELP"]).HelpRequested);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_answered_with_every_scene_the_default_first()
+    {
+        Assert.Equal(
+            "There is no scene named 'nowhere'; the scenes are: game (default), test, popup, empty.",
+            DesktopApp.NoSuchSceneMessage("nowhere", Scenes.DesktopScenes.All.Keys, "game"));
+        Assert.Equal(
+            "There is no scene named 'x'; the scenes are: test (default), popup, empty.",
+            DesktopApp.NoSuchSceneMessage("x", Scenes.DesktopScenes.All.Keys, "test"));
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     public void HelpIsAskedFor(string option)

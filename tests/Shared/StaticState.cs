@@ -45,7 +45,7 @@ internal static class StaticState
         AudioSystem.ResetForTests();
         KeyInput.ResetForTests();
         LevelFramework.ResetForTests();
-        DeviceInfo.Facts = new TestDeviceFacts();
+        DeviceInfo.ResetForTests();
         EngineRandom.Source = new Random();
     }
 }

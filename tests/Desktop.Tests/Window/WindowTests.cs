@@ -15,8 +15,13 @@ public sealed partial class WindowTests : IDisposable
     [WindowFact]
     public void TheTestSceneIsDrawnScaledFromTheReferenceCanvasToTheDefaultWindow() => CheckTestScene(540, 960);
 
-    [WindowFact]
-    public void TheTestSceneKeepsItsLayoutOnAWindowOfAnotherShape() => CheckTestScene(600, 1000);
+    // Narrower, wider and landscape windows: the whole reference canvas fits, centred.
+    [WindowTheory]
+    [InlineData(600, 1000)]
+    [InlineData(400, 1000)]
+    [InlineData(800, 600)]
+    [InlineData(1000, 700)]
+    public void TheTestSceneKeepsItsLayoutOnAWindowOfAnotherShape(int width, int height) => CheckTestScene(width, height);
 
     [WindowFact]
     public void TheFirstFrameIsReportedWithTheTimeSinceStart()
@@ -143,7 +148,8 @@ public sealed partial class WindowTests : IDisposable
 
     [Theory]
     [InlineData(2, "Unknown option '--bogus'", "--bogus")]
-    [InlineData(2, "There is no scene named 'nowhere'", "--scene", "nowhere")]
+    [InlineData(2, "There is no scene named 'nowhere'; the scenes are: game (default), test, popup, empty.", "--scene", "nowhere")]
+    [InlineData(2, "--offline is a switch", "--offline=maybe")]
     [InlineData(2, "--ad-script: Ad script error at position 18: unknown step 'reward-first'", "--ad-script", "rewarded: close, reward-first")]
     [InlineData(0, "Usage: Desktop", "--help")]
     public void TheCommandLineIsCheckedBeforeAnyWindowOpens(int exitCode, string message, params string[] args)
@@ -178,9 +184,9 @@ public sealed partial class WindowTests : IDisposable
         using var image = new Screenshot(shot);
         Assert.Equal((width, height), (image.Width, image.Height));
 
-        // The canvas matches the reference width: one canvas unit is width / 720 pixels, and
-        // the canvas centre is the window centre.
-        float unit = width / 720f;
+        // The whole reference canvas fits: one canvas unit is the smaller of width / 720 and
+        // height / 1280 pixels, and the canvas centre is the window centre.
+        float unit = Math.Min(width / 720f, height / 1280f);
         float cx = width / 2f;
         float cy = height / 2f;
         image.AssertColor(TestScene.BoxColor, cx, cy, "box centre");

@@ -84,6 +84,40 @@ public sealed class GameStartupTests : IDisposable
         Assert.Equal("激励视频 0: 未加载", SlotLabels(panel)[0]);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(400, 1000)]
+    [InlineData(800, 600)]
+    [InlineData(1000, 700)]
+    [InlineData(1920, 1080)]
+    public void The_bottom_banner_leaves_the_newest_lines_of_the_event_log_in_sight(int width, int height)
+    {
+        _device.ScreenWidth = width;
+        _device.ScreenHeight = height;
+        AdTestPanel panel = GameStartup.Start(serverOverride: $"http://127.0.0.1:{FreePort()}", serverCheck: false);
+        RunFor(0.5f);
+
+        Click(panel.SceneObject.Find("Button 横幅 底部")!);
+        RunFor(0.2f);
+        Click(panel.SceneObject.Find("Button 测试事件")!);
+
+        DummyNativeAds provider = DummyNativeAds.GetInstance();
+        Assert.True(provider.BannerPanel!.ActiveSelf);
+        Vector2 screen = new(width, height);
+        CanvasScale bannerScale = provider.SceneObject.GetComponent<Canvas>()!.GetScale(screen);
+        float bannerTop = bannerScale.CanvasToScreen(new Vector2(0f, RectTransform.Of(provider.BannerPanel).GetCanvasRect(bannerScale.CanvasSize).Max.Y)).Y;
+
+        // The newest line is the label's first, and the first two lines' band clears the banner.
+        Text log = panel.SceneObject.Find("Log")!.GetComponent<Text>()!;
+        Assert.Equal("测试事件: ad_test_panel", log.Content.Split('\n')[0]);
+        Assert.Equal(panel.LogLines.Last(), log.Content.Split('\n')[0]);
+        CanvasScale panelScale = panel.SceneObject.GetComponent<Canvas>()!.GetScale(screen);
+        float labelTop = RectTransform.Of(log.SceneObject).GetCanvasRect(panelScale.CanvasSize).Max.Y;
+        float twoLinesBottom = panelScale.CanvasToScreen(new Vector2(0f, labelTop - (2.6f * log.FontSize))).Y;
+        Assert.True(twoLinesBottom < bannerTop, $"newest lines end at {twoLinesBottom} px, banner starts at {bannerTop} px");
+    }
+
     [Fact]
     public void A_start_against_the_local_server_that_lets_ads_through_logs_no_error_and_names_no_script()
     {

@@ -57,7 +57,8 @@ public sealed class UINoInternetTemplateTests : IDisposable
         Assert.True(canvas.IsRootCanvas);
         Assert.True(canvas.SortingOrder > DummyNativeAds.CANVAS_SORTING_ORDER, "the overlay must cover the ad popups too");
         CanvasScaler scaler = root.GetComponent<CanvasScaler>()!;
-        Assert.Equal(ScaleMode.ScaleWithScreenSize, scaler.ScaleMode);
+        // A game screen: all of it fits a window of any shape.
+        Assert.Equal(ScaleMode.FitReferenceArea, scaler.ScaleMode);
         Assert.Equal(s_canvasSize, scaler.ReferenceResolution);
         Assert.NotNull(root.GetComponent<GraphicRaycaster>());
 

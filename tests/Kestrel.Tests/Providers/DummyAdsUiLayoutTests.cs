@@ -192,6 +192,48 @@ public sealed class DummyAdsUiLayoutTests : DummyAdsFixture
         Assert.Equal(y > 0 ? scale.CanvasSize.Y : 0f, y > 0 ? rect.Max.Y : rect.Min.Y, 0.01f);
     }
 
+    // window at the banner request, window now (after a resize or not), position
+    public static TheoryData<int, int, int, int, BannerAdPosition> WindowShapes => new()
+    {
+        { 540, 960, 540, 960, BannerAdPosition.Bottom },
+        { 800, 600, 800, 600, BannerAdPosition.Bottom },
+        { 800, 600, 800, 600, BannerAdPosition.Top },
+        { 1000, 700, 1000, 700, BannerAdPosition.Bottom },
+        { 1920, 1080, 1920, 1080, BannerAdPosition.Top },
+        { 540, 960, 1000, 700, BannerAdPosition.Bottom },
+        { 540, 960, 1000, 700, BannerAdPosition.Top },
+        { 1000, 700, 540, 960, BannerAdPosition.Bottom },
+        { 720, 1280, 1280, 720, BannerAdPosition.Bottom },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void The_banner_lies_inside_the_window_against_its_edge_for_any_window_shape_and_after_a_resize(
+        int width, int height, int widthNow, int heightNow, BannerAdPosition position)
+    {
+        Facts.ScreenWidth = width;
+        Facts.ScreenHeight = height;
+        Ads.DisplayBannerAd("ignored", position);
+        Facts.ScreenWidth = widthNow;
+        Facts.ScreenHeight = heightNow;
+
+        CanvasScale scale = Host.GetComponent<Canvas>()!.GetScale(new Vector2(widthNow, heightNow));
+        Rect rect = RectTransform.Of(Host.Find("BannerAd")!).GetCanvasRect(scale.CanvasSize);
+        Vector2 topLeft = scale.CanvasToScreen(new Vector2(rect.X, rect.Max.Y));
+        Vector2 bottomRight = scale.CanvasToScreen(new Vector2(rect.Max.X, rect.Y));
+
+        // Its full height on the window, at the asked edge; it is centred across.
+        Assert.InRange(topLeft.Y, -0.01f, heightNow + 0.01f);
+        Assert.InRange(bottomRight.Y, -0.01f, heightNow + 0.01f);
+        Assert.Equal(position == BannerAdPosition.Bottom ? heightNow : 0f, position == BannerAdPosition.Bottom ? bottomRight.Y : topLeft.Y, 0.05f);
+        Assert.Equal(widthNow / 2f, (topLeft.X + bottomRight.X) / 2f, 0.05f);
+        if (widthNow >= 640)
+        {
+            Assert.InRange(topLeft.X, -0.01f, widthNow + 0.01f);
+            Assert.InRange(bottomRight.X, -0.01f, widthNow + 0.01f);
+        }
+    }
+
     [Fact]
     public void The_banner_bar_is_a_dark_bar_taking_hits_with_a_fixed_size_label()
     {
@@ -205,7 +247,11 @@ public sealed class DummyAdsUiLayoutTests : DummyAdsFixture
         Image image = bar.GetComponent<Image>()!;
         Assert.Equal(s_window, image.Color);
         Assert.True(image.RaycastTarget);
-        AssertLabel(bar, new LabelRow("Text", 40, "横幅广告", Text.DefaultColor, Vector2.Zero, new Vector2(640f, 100f)));
+        AssertLabel(bar, new LabelRow("Text", 40, "横幅广告", new Color(0.95f, 0.95f, 0.95f, 1f), Vector2.Zero, new Vector2(640f, 100f)));
+
+        // Light on the dark bar: every channel far apart.
+        Color ink = bar.Find("Text")!.GetComponent<Text>()!.Color;
+        Assert.True(ink.R - s_window.R > 0.5f && ink.G - s_window.G > 0.5f && ink.B - s_window.B > 0.5f, $"label {ink} on bar {s_window}");
     }
 
     [Fact]
