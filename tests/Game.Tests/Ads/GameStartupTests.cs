@@ -57,7 +57,8 @@ public sealed class GameStartupTests : IDisposable
 
         Assert.Equal(AdTestPanel.SERVER_OFF, Label(panel, "Server"));
         Assert.Contains("[KestrelAds] Disable ads for version 1.0.0", _log.Entries.Select(e => e.Message));
-        // The package was ready before the server answered, so the hub still saw the service on.
+        // The package became ready with the server's answer, so the hub shows no splash.
+        Assert.Single(_log.Entries, e => e.Message == "广告服务未开启");
         Assert.Single(_log.Entries, e => e.Message == "[Kestrel] Initializing Kestrel v" + Kestrel.VERSION + " on SceneObject Kestrel");
         Assert.All(SlotLabels(panel), l => Assert.EndsWith(AdTestPanel.LOADED, l, StringComparison.Ordinal));
     }
