@@ -47,5 +47,9 @@ internal static class StaticState
         LevelFramework.ResetForTests();
         DeviceInfo.Facts = new TestDeviceFacts();
         EngineRandom.Source = new Random();
+#if MATCH3_TESTS
+        Match3.Level.LevelCatalog.ResetForTests();
+        Match3.Level.LevelManager.ResetForTests();
+#endif
     }
 }
