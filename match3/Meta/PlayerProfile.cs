@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Ads;
+using Match3.Level;
 using Platform.Engine;
 using Platform.Level;
 using Platform.Storage;
@@ -12,7 +13,7 @@ namespace Match3.Meta;
 /// stored, so the count carries over restarts, and a clock set back neither pays lives nor
 /// stops them for good (the count restarts from the new time).
 /// </summary>
-public sealed class PlayerProfile : Component, IPlayerProfile
+public sealed class PlayerProfile : Component, IPlayerProfile, ILives
 {
     public const string LIFES_KEY = "Lifes";
     public const string GEMS_KEY = "Gems";
@@ -108,6 +109,8 @@ public sealed class PlayerProfile : Component, IPlayerProfile
         Prefs.SetInt(LIFES_KEY, lives - 1);
         return true;
     }
+
+    void ILives.SpendLife() => SpendLife();
 
     /// <summary>Fills the lives to the cap.</summary>
     public void RefillLives()
