@@ -246,7 +246,6 @@ public sealed class PlayerProfile : Component, IPlayerProfile, ILives
 
         s_instance = this;
         LevelFramework.Profile = this;
-        EnsureGems();
     }
 
     protected override void OnDestroyed()
