@@ -13,4 +13,6 @@ internal static class MetaScripts
     public static void AttachDirectOffer(Platform.UI.Button button) => _ = button;
 
     public static void AttachPrivacy(Platform.UI.Button button) => _ = button;
+
+    public static void AttachKeepInScreen(SceneObject element) => _ = element;
 }
