@@ -279,7 +279,7 @@ public sealed class BoardEngine
         return true;
     }
 
-    /// <summary>Colour bomb with a special: every item of that colour becomes such a special, then all fire.</summary>
+    /// <summary>Colour bomb with a special: every plain item of that colour becomes such a special, then all fire.</summary>
     private void TurnColorInto(int color, Special special)
     {
         var items = _board.Items;
@@ -293,7 +293,7 @@ public sealed class BoardEngine
             // Lines alternate with the cell colour of a chess board, so both directions appear.
             var kind = special == Special.Bomb ? Special.Bomb
                 : (cell.Row + cell.Col) % 2 == 0 ? Special.LineRow : Special.LineColumn;
-            if (items[idx].Special != kind)
+            if (!items[idx].IsSpecial)
             {
                 items[idx] = Item.WithSpecial(color, kind);
                 Emit(new BoardEvent(BoardEventKind.SpecialCreated, cell, Item: items[idx], Chain: _chain));

@@ -4,9 +4,9 @@ using Platform.Level;
 namespace Match3.Board;
 
 /// <summary>
-/// Boards written as text, one line per row. A row with spaces is read token by token, a row
-/// without spaces character by character. A token is an item, optionally followed by a digit
-/// for block layers under it:
+/// Boards written as text, one line per row, cells separated by spaces or written together
+/// ("R- G1 B" or "R-G1B"). A cell is an item, optionally followed by a digit for block layers
+/// under it:
 /// <c>R G B Y P O</c> colours 1 to 6, then <c>-</c> row clearer, <c>|</c> column clearer,
 /// <c>*</c> bomb; <c>@</c> colour bomb; <c>i</c>/<c>j</c> ingredients 1/2; <c>.</c> empty
 /// square; <c>#</c> hole. Example: <c>"R R- #\nG2 @ i"</c>.
@@ -28,7 +28,7 @@ public static class BoardText
         {
             rows.Add(line.Contains(' ', StringComparison.Ordinal)
                 ? line.Split(' ', StringSplitOptions.RemoveEmptyEntries)
-                : line.Select(ch => ch.ToString()).ToArray());
+                : SplitCompact(line));
         }
         var cols = rows[0].Length;
         var board = new BoardGrid(rows.Count, cols);
@@ -87,6 +87,24 @@ public static class BoardText
             },
         };
         return square.BlockLayers > 0 ? text + square.BlockLayers : text;
+    }
+
+    /// <summary>A row written without spaces: a new cell starts at every character that is not a suffix.</summary>
+    private static string[] SplitCompact(string line)
+    {
+        var cells = new List<string>();
+        foreach (var ch in line)
+        {
+            if (cells.Count > 0 && (ch is '-' or '|' or '*' || char.IsAsciiDigit(ch)))
+            {
+                cells[^1] += ch;
+            }
+            else
+            {
+                cells.Add(ch.ToString());
+            }
+        }
+        return [.. cells];
     }
 
     private static void ParseToken(string token, int row, int col, out Square square, out Item item)
