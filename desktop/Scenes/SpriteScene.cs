@@ -10,7 +10,7 @@ namespace Desktop.Scenes;
 /// A scene for checking how pictures are drawn: a two-colour sprite kept at its shape in a
 /// square, a white sprite tinted (and repainted a few frames in, so it must be uploaded
 /// again), a two-colour sprite turned a quarter, a half-transparent one, and the same label at
-/// its own size and inside an element scaled twice. Positions are on the 720 x 1280 canvas.
+/// its own size and inside an element scaled twice; drags on the faded one are logged. Positions are on the 720 x 1280 canvas.
 /// </summary>
 public static class SpriteScene
 {
@@ -60,12 +60,18 @@ public static class SpriteScene
 
         Image faded = UiFactory.CreateImage(canvas, "Faded", new Color(1f, 1f, 1f, 0.5f), FadedAt, new Vector2(BOX, BOX));
         faded.Sprite = Solid("SceneFaded", 1, 1, Color.White);
+        faded.RaycastTarget = true;
+        faded.SceneObject.AddComponent<DragLog>();
 
         UiFactory.CreateLabel(canvas, "Plain", LABEL, LABEL_SIZE, Color.White, TextAnchor.MiddleCenter, PlainLabelAt, new Vector2(BOX, 60f));
         SceneObject holder = UiFactory.CreateChild(canvas, "Scaled");
         RectTransform.Of(holder).SetCentered(ScaledLabelAt, new Vector2(BOX / 2f, 30f));
         holder.LocalScale = new Vector3(2f, 2f, 1f);
         UiFactory.CreateLabel(holder, "Label", LABEL, LABEL_SIZE, Color.White, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(BOX / 2f, 30f));
+
+        var events = new SceneObject("EventSystem", world);
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
     }
 
     /// <summary>A sprite of one colour per column (several given) or per row (a one-column sprite).</summary>

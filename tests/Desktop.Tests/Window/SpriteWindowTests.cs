@@ -59,6 +59,32 @@ public sealed partial class SpriteWindowTests : IDisposable
         Assert.InRange(scaled, plain * 1.7, plain * 2.3);
     }
 
+    [WindowFact(needsXdotool: true)]
+    public void MovesWhileTheButtonIsHeldReachTheElementThatTookThePress()
+    {
+        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", SpriteScene.NAME, "--frames", "240");
+        Assert.True(app.WaitForLine("first frame after", s_timeout), app.Output);
+        string window = DesktopProcess.Tool("xdotool", "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+
+        // Over the faded square (screen 405, 555), 60 pixels to the right in steps, then a
+        // move with the button up that must not count.
+        DesktopProcess.Tool("xdotool", "mousemove", "--window", window, "380", "555", "sleep", "0.15", "mousedown", "1", "sleep", "0.1",
+            "mousemove", "--window", window, "400", "555", "sleep", "0.1", "mousemove", "--window", window, "420", "555", "sleep", "0.1",
+            "mousemove", "--window", window, "440", "555", "sleep", "0.1", "mouseup", "1", "sleep", "0.1",
+            "mousemove", "--window", window, "300", "555", "sleep", "0.1");
+
+        Assert.True(app.WaitForLine(DragLog.PREFIX, s_timeout), app.Output);
+        Assert.Equal(0, app.WaitForExit(s_timeout));
+        // 60 pixels are 80 canvas units at this window's scale.
+        Match drag = DragLine().Match(app.Output);
+        Assert.True(drag.Success, app.Output);
+        Assert.Equal(3, int.Parse(drag.Groups[1].Value, CultureInfo.InvariantCulture));
+        Assert.Equal("(80, 0)", drag.Groups[2].Value);
+    }
+
+    [GeneratedRegex(@"\[SpriteScene\] Drag of (\d+) moves by (\(.*\))")]
+    private static partial Regex DragLine();
+
     [GeneratedRegex("sprites: (\\d+) textures, (\\d+) uploads")]
     private static partial Regex UploadLine();
 }
