@@ -1,4 +1,5 @@
 using Game.Ads;
+using Game.Hud;
 using Game.Ui;
 using KestrelSdk.Ads;
 using KestrelSdk.Core;
@@ -34,8 +35,22 @@ public static class GameStartup
 
         MainThreadDispatcher.Init();
         CreateEventSystem();
-        Kestrel.Init(() => EngineLog.Info("[Game] Kestrel started; ads service " + (Kestrel.IsAdsServiceEnabled() ? "on" : "off")));
+        CreateAdHub();
         return AdTestPanel.Create();
+    }
+
+    /// <summary>
+    /// The ad hub, which starts the package, and the analytics start-up, each on its own scene
+    /// object kept across scene loads. Once per run: a later call finds them and adds nothing.
+    /// </summary>
+    public static SelfAdManager CreateAdHub()
+    {
+        if (UmengManager.instance is not { IsAlive: true })
+        {
+            new SceneObject(nameof(UmengManager)).AddComponent<UmengManager>();
+        }
+
+        return SelfAdManager.Live ?? new SceneObject(nameof(SelfAdManager)).AddComponent<SelfAdManager>();
     }
 
     /// <summary>
@@ -62,13 +77,18 @@ public static class GameStartup
         CodeWarmUp.Compile(typeof(World).Assembly);
     });
 
-    /// <summary>The resource folder and the templates the settings refer to by name; safe to repeat.</summary>
+    /// <summary>The resource folder and the templates the settings and screens refer to by name; safe to repeat.</summary>
     private static void PrepareResources()
     {
         Resources.AddRoot(ResourceFolder);
         if (ObjectTemplates.Find(UINoInternetTemplate.NAME) == null)
         {
             UINoInternetTemplate.Register();
+        }
+
+        if (ObjectTemplates.Find(TargetIconTemplate.NAME) == null)
+        {
+            TargetIconTemplate.Register();
         }
     }
 

@@ -1,0 +1,69 @@
+using Match3.Meta;
+using Platform.Engine;
+using Platform.Logging;
+using Platform.Storage;
+using TestSupport;
+
+namespace Match3.Tests.Meta;
+
+/// <summary>A fresh world and store in a temporary folder, a wall clock the test sets, and the log.</summary>
+public abstract class MetaFixture : IDisposable
+{
+    protected static readonly DateTime T0 = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "meta-tests-" + Guid.NewGuid().ToString("N"));
+
+    protected MetaFixture()
+    {
+        StaticState.ResetAll();
+        EngineLog.AddSink(Log);
+        Directory.CreateDirectory(_data);
+        Prefs.Open(_data);
+        World = new World();
+    }
+
+    protected World World { get; private set; }
+
+    protected MemoryLogSink Log { get; } = new();
+
+    protected FakeWallClock Clock { get; } = new(T0);
+
+    protected IEnumerable<string> Messages => Log.Entries.Select(e => e.Message);
+
+    protected IEnumerable<string> Warnings => Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message);
+
+    public void Dispose()
+    {
+        World.Dispose();
+        StaticState.ResetAll();
+        Directory.Delete(_data, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected PlayerProfile NewProfile(ProfileSettings? settings = null)
+    {
+        var obj = new SceneObject("Profile", World);
+        PlayerProfile profile = obj.AddComponent<PlayerProfile>();
+        profile.Configure(settings ?? new ProfileSettings(), Clock);
+        return profile;
+    }
+
+    /// <summary>As after quitting and starting again: a new world and profile over the store read back from disk.</summary>
+    protected PlayerProfile Restart(ProfileSettings? settings = null)
+    {
+        World.Dispose();
+        StaticState.ResetAll();
+        EngineLog.AddSink(Log);
+        Prefs.Open(_data);
+        World = new World();
+        return NewProfile(settings);
+    }
+
+    protected void Step(int frames = 1, float seconds = 0.05f)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.Step(seconds);
+        }
+    }
+}
