@@ -70,10 +70,10 @@ public static class GameArt
         list.Add(new(SpriteNames.SPECIAL_LINE_V, ITEM_SIZE, ITEM_SIZE, Items.UNITS, c => Items.LineMark(c, vertical: true)));
         list.Add(new(SpriteNames.SPECIAL_BOMB, ITEM_SIZE, ITEM_SIZE, Items.UNITS, Items.BombMark));
         list.Add(new(SpriteNames.COLOR_BOMB, ITEM_SIZE, ITEM_SIZE, Items.UNITS, Items.ColorBomb));
-        list.Add(new(SpriteNames.SQUARE, SQUARE_SIZE, SQUARE_SIZE, Board.UNITS, c => Board.Square(c, alternate: false)));
-        list.Add(new(SpriteNames.SQUARE_ALT, SQUARE_SIZE, SQUARE_SIZE, Board.UNITS, c => Board.Square(c, alternate: true)));
-        list.Add(new(SpriteNames.BLOCK_1, ITEM_SIZE, ITEM_SIZE, Board.UNITS, c => Board.Ice(c, 1)));
-        list.Add(new(SpriteNames.BLOCK_2, ITEM_SIZE, ITEM_SIZE, Board.UNITS, c => Board.Ice(c, 2)));
+        list.Add(new(SpriteNames.SQUARE, SQUARE_SIZE, SQUARE_SIZE, Pictures.Board.UNITS, c => Pictures.Board.Square(c, alternate: false)));
+        list.Add(new(SpriteNames.SQUARE_ALT, SQUARE_SIZE, SQUARE_SIZE, Pictures.Board.UNITS, c => Pictures.Board.Square(c, alternate: true)));
+        list.Add(new(SpriteNames.BLOCK_1, ITEM_SIZE, ITEM_SIZE, Pictures.Board.UNITS, c => Pictures.Board.Ice(c, 1)));
+        list.Add(new(SpriteNames.BLOCK_2, ITEM_SIZE, ITEM_SIZE, Pictures.Board.UNITS, c => Pictures.Board.Ice(c, 2)));
         AddIcon(list, SpriteNames.TICK, Icons.Tick);
         AddIcon(list, SpriteNames.CROSS, Icons.Cross);
         AddIcon(list, SpriteNames.LIFE, Icons.Life);
