@@ -1,18 +1,29 @@
+using Game.Ads;
+using Game.Hud;
+using Game.Scene;
 using Platform.Engine;
+using Platform.UI;
 
 namespace Match3.Meta;
 
-/// <summary>Puts the game's scripts on the popups that carry them.</summary>
+/// <summary>Puts the game's scripts on the map and popup parts that carry them.</summary>
 internal static class MetaScripts
 {
-    public static void AttachPrePlay(SceneObject popup, SceneObject ingredients, SceneObject blocks, SceneObject score)
+    /// <summary>The pre-level panel on the "MenuPlay" popup, added while the popup is closed so it first runs when it opens.</summary>
+    public static PrePlay AttachPrePlay(SceneObject popup, SceneObject ingredients, SceneObject blocks, SceneObject score)
     {
-        _ = (popup, ingredients, blocks, score);
+        PrePlay prePlay = popup.AddComponent<PrePlay>();
+        prePlay.ingrObject = ingredients;
+        prePlay.blocksObject = blocks;
+        prePlay.scoreTargetObject = score;
+        return prePlay;
     }
 
-    public static void AttachDirectOffer(Platform.UI.Button button) => _ = button;
+    /// <summary>The direct gem video; the component binds itself to the button.</summary>
+    public static DirectlyBuyDiamond AttachDirectOffer(Button button) => button.SceneObject.AddComponent<DirectlyBuyDiamond>();
 
-    public static void AttachPrivacy(Platform.UI.Button button) => _ = button;
+    /// <summary>The privacy link; the component binds itself to the button.</summary>
+    public static PrivacyPolicy AttachPrivacy(Button button) => button.SceneObject.AddComponent<PrivacyPolicy>();
 
-    public static void AttachKeepInScreen(SceneObject element) => _ = element;
+    public static KeepUIInScreen AttachKeepInScreen(SceneObject element) => element.AddComponent<KeepUIInScreen>();
 }

@@ -54,18 +54,22 @@ public static class MetaUi
         return UiFactory.CreateLabel(parent, name, content, fontSize, InkColor, TextAnchor.MiddleCenter, position, size);
     }
 
-    public static Button Button(SceneObject parent, string name, string caption, Color color, Vector2 position, Vector2 size, Action onClick, int fontSize = 30)
+    /// <summary>A rounded button with a caption; without <paramref name="onClick"/> a component on it binds itself.</summary>
+    public static Button Button(SceneObject parent, string name, string caption, Color color, Vector2 position, Vector2 size, Action? onClick, int fontSize = 30)
     {
-        Button button = UiFactory.CreateButton(parent, name, caption, color, position, size, onClick);
-        Image image = button.SceneObject.GetComponent<Image>()!;
+        Image image = UiFactory.CreateImage(parent, name, color, position, size, takesPointer: true);
         image.Sprite = Sprites.Get(SpriteNames.BUTTON);
-        Text? label = CaptionOf(button);
-        if (label != null)
+        Button button = image.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        if (onClick != null)
         {
-            label.FontSize = fontSize;
-            label.SceneObject.GetComponent<Outline>()?.EffectColor = new Color(0f, 0f, 0f, 0.35f);
+            button.OnClick.AddListener(onClick);
         }
 
+        Text label = UiFactory.CreateLabel(image.SceneObject, "Text", caption, fontSize, Color.White, TextAnchor.MiddleCenter, Vector2.Zero, size);
+        Outline outline = label.SceneObject.AddComponent<Outline>();
+        outline.EffectColor = new Color(0f, 0f, 0f, 0.35f);
+        outline.EffectDistance = new Vector2(2f, -2f);
         return button;
     }
 

@@ -31,6 +31,7 @@ public sealed class PopupController : Component, IPopupController
     private ILevelFlow? _flow;
     private bool _continueVideoPending;
     private bool _pausedLevel;
+    private AudioSource? _musicSource;
 
     public static PopupController? Instance => s_instance is { IsAlive: true } c ? c : null;
 
@@ -41,8 +42,12 @@ public sealed class PopupController : Component, IPopupController
     /// <summary>The readiness test of the watch-video buttons: rewarded slot 0 is loaded.</summary>
     public Func<bool> RewardedVideoReady { get; set; } = () => Kestrel.IsRewardedVdieoAdAvailable(0);
 
-    /// <summary>The music player's source, muted by the settings popup.</summary>
-    public AudioSource? MusicSource { get; set; }
+    /// <summary>The music player's source, muted by the settings popup; the live music player's unless set.</summary>
+    public AudioSource? MusicSource
+    {
+        get => _musicSource ?? (Game.Scene.MusicBase.Instance is { IsAlive: true } music ? music.Source : null);
+        set => _musicSource = value;
+    }
 
     /// <summary>Open popups, the one on top last.</summary>
     public IReadOnlyList<PopupEntry> OpenPopups => _open;
@@ -61,12 +66,7 @@ public sealed class PopupController : Component, IPopupController
     }
 
     /// <summary>The type of reward a watch-video button on this popup asks for.</summary>
-    public static RewardedAdsType RewardTypeOf(string popupName) => popupName switch
-    {
-        PopupNames.GEMS_SHOP => RewardedAdsType.GetGems,
-        PopupNames.LIVE_SHOP => RewardedAdsType.GetLifes,
-        _ => RewardedAdsType.GetGoOn,
-    };
+    public static RewardedAdsType RewardTypeOf(string popupName) => Game.Ads.RewardedButton.TypeForPopup(popupName);
 
     public PopupEntry? Entry(string popupName) => _popups.GetValueOrDefault(popupName);
 

@@ -1,13 +1,26 @@
+using Game.Ads;
 using Platform.Engine;
 using Platform.Level;
 
 namespace Match3.Meta;
 
-/// <summary>Gives a watch-video button its offer component, typed from the popup, the first time the popup opens.</summary>
+/// <summary>
+/// Gives a watch-video button its offer component the first time its popup opens: typed from
+/// the popup, then enabled, which asks the limit. A button that already carries one is left
+/// to its own enabling, which asks the limit each time the popup opens.
+/// </summary>
 internal static class RewardedButtonHost
 {
-    public static void Host(SceneObject button, RewardedAdsType type)
+    public static RewardedButton Host(SceneObject button, RewardedAdsType type)
     {
-        _ = (button, type);
+        if (button.GetComponent<RewardedButton>() is RewardedButton existing)
+        {
+            return existing;
+        }
+
+        RewardedButton added = button.AddComponent<RewardedButton>();
+        added.type = type;
+        added.SetEnabled();
+        return added;
     }
 }

@@ -28,7 +28,7 @@ internal static class SettingsPopup
             controller.ApplyAudioPreferences();
         });
         Image musicIcon = MetaUi.Icon(music.SceneObject, "Icon", SpriteNames.MUSIC_ON, new Vector2(-150f, 0f), new Vector2(60f, 60f));
-        Button privacy = MetaUi.Button(panel, "Privacy", MetaTexts.Privacy.Text, MetaUi.GreyButton, new Vector2(0f, -90f), new Vector2(400f, 90f), () => { }, 28);
+        Button privacy = MetaUi.Button(panel, "Privacy", MetaTexts.Privacy.Text, MetaUi.GreyButton, new Vector2(0f, -90f), new Vector2(400f, 90f), null, 28);
         MetaScripts.AttachPrivacy(privacy);
         Button quit = MetaUi.Button(panel, "Quit", MetaTexts.GiveUp.Text, MetaUi.RedButton, new Vector2(0f, -220f), new Vector2(300f, 90f), () =>
         {

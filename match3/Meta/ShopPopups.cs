@@ -90,7 +90,7 @@ internal static class ShopPopups
         LevelPopups.GemsLine(panel, new Vector2(0f, 150f));
         int gems = PlayerProfile.Instance?.RewardedGems ?? new ProfileSettings().rewardedGems;
         Button video = PopupBuilder.VideoButton(controller, entry, MetaTexts.VideoGems.Format(gems), new Vector2(0f, 30f), new Vector2(480f, 100f));
-        Button direct = MetaUi.Button(panel, "Direct", MetaTexts.VideoGift.Format(gems), MetaUi.OrangeButton, new Vector2(0f, -100f), new Vector2(480f, 100f), () => { }, 28);
+        Button direct = MetaUi.Button(panel, "Direct", MetaTexts.VideoGift.Format(gems), MetaUi.OrangeButton, new Vector2(0f, -100f), new Vector2(480f, 100f), null, 28);
         MetaUi.Icon(direct.SceneObject, "GemIcon", SpriteNames.GEM, new Vector2(-196f, 0f), new Vector2(56f, 56f));
         MetaScripts.AttachDirectOffer(direct);
 

@@ -1,7 +1,10 @@
 using Match3.Meta;
+using System.Numerics;
+using Platform.Device;
 using Platform.Engine;
 using Platform.Logging;
 using Platform.Storage;
+using Platform.UI;
 using TestSupport;
 
 namespace Match3.Tests.Meta;
@@ -57,6 +60,22 @@ public abstract class MetaFixture : IDisposable
         Prefs.Open(_data);
         World = new World();
         return NewProfile(settings);
+    }
+
+    /// <summary>Clicks go through the real input path: the event system hit-tests the screen point.</summary>
+    protected void AddEventSystem()
+    {
+        var obj = new SceneObject("EventSystem", World);
+        obj.AddComponent<EventSystem>();
+        obj.AddComponent<StandaloneInputModule>();
+    }
+
+    /// <summary>A press and release at the centre of the element, as a mouse gives them (y down), then a frame.</summary>
+    protected void ClickAt(SceneObject element)
+    {
+        Vector3 centre = element.GetComponent<RectTransform>()!.Position;
+        PointerInput.PushClick(new Vector2(centre.X, DeviceInfo.ScreenHeight - centre.Y));
+        Step();
     }
 
     protected void Step(int frames = 1, float seconds = 0.05f)
