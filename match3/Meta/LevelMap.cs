@@ -32,7 +32,7 @@ public sealed class LevelMap : Component, IPointerHandler
     private static readonly Color s_open = Color.FromBytes(255, 170, 60);
     private static readonly Color s_reached = Color.FromBytes(90, 200, 100);
     private static readonly Color s_locked = Color.FromBytes(150, 150, 158);
-    private static readonly Color s_header = Color.FromBytes(120, 70, 150, 230);
+    private static readonly Color s_header = Color.FromBytes(120, 70, 150);
 
     private readonly List<LevelButton> _levels = [];
     private PopupController _popups = null!;
@@ -245,6 +245,8 @@ public sealed class LevelMap : Component, IPointerHandler
             string label = number.ToString(CultureInfo.InvariantCulture);
             Button = MetaUi.Button(content, "Level" + label, label, s_open, position, new Vector2(BUTTON_SIZE, BUTTON_SIZE), () => map.Choose(number), 40);
             _face = Button.SceneObject.GetComponent<Image>()!;
+            // A locked level is greyed by its own colour, not faded, so the path does not show through.
+            Button.DisabledColor = Color.White;
             _face.Sprite = Sprites.Get(SpriteNames.CIRCLE);
             for (int i = 0; i < 3; i++)
             {

@@ -13,8 +13,8 @@ namespace Match3.Meta;
 /// The popups under the canvas "CanvasGlobal": opening (a short grow from the centre, a
 /// backdrop that takes every click below), closing, Escape for the popup on top, and the
 /// watch-video buttons. A watch-video button shows while a rewarded video is loaded in slot 0
-/// and its offer's limit allows; pressing it sets the current reward from the popup's name,
-/// asks for the video and closes the popup.
+/// and its offer's limit allows (so it appears as soon as a video has loaded); pressing it
+/// sets the current reward from the popup's name, asks for the video and closes the popup.
 /// </summary>
 public sealed class PopupController : Component, IPopupController
 {
@@ -97,7 +97,8 @@ public sealed class PopupController : Component, IPopupController
         _opening[entry] = 0f;
         PauseLevelIfPlaying();
         entry.Root.SetActive(true);
-        HostRewardedButton(entry.Root);
+        HostRewardedButton(entry);
+        ShowVideoButtonWhenReady(entry);
     }
 
     public void Close(string popupName)
@@ -247,6 +248,11 @@ public sealed class PopupController : Component, IPopupController
     protected override void OnUpdate()
     {
         AdvanceOpening(SceneObject.World.Clock.RealDeltaTime);
+        for (int i = 0; i < _open.Count; i++)
+        {
+            ShowVideoButtonWhenReady(_open[i]);
+        }
+
         if (_open.Count > 0)
         {
             PopupEntry top = _open[^1];
@@ -261,22 +267,54 @@ public sealed class PopupController : Component, IPopupController
     }
 
     /// <summary>
-    /// Finds the popup's watch-video button ("Image/Video", else "Video"); gives it a
-    /// <see cref="Game.Ads.RewardedButton"/> typed from the popup's name the first time, then
-    /// hides it while no video is ready.
+    /// True when the popup's watch-video button can be seen and pressed: its offer's limit has
+    /// not hidden it and a video is ready.
     /// </summary>
-    private void HostRewardedButton(SceneObject popup)
+    public bool IsVideoButtonShown(string popupName) =>
+        Entry(popupName)?.VideoButton is SceneObject button && button.ActiveInHierarchy && button.GetComponent<Platform.UI.Button>() is { Enabled: true };
+
+    /// <summary>
+    /// Finds the popup's watch-video button ("Image/Video", else "Video") and gives it a
+    /// <see cref="Game.Ads.RewardedButton"/> typed from the popup's name the first time.
+    /// </summary>
+    private static void HostRewardedButton(PopupEntry entry)
     {
+        SceneObject popup = entry.Root;
         SceneObject? button = popup.Find(PopupNames.VIDEO_BUTTON) ?? popup.Find(PopupNames.VIDEO_BUTTON_FALLBACK);
-        if (button == null)
+        entry.VideoButton = button;
+        if (button != null)
         {
-            return;
+            RewardedButtonHost.Host(button, RewardTypeOf(popup.Name));
+        }
+    }
+
+    /// <summary>
+    /// While no video is ready the button is drawn and pressed as if absent, but stays active:
+    /// whether it is active is its offer limit's business, which counts one offer per opening.
+    /// </summary>
+    private void ShowVideoButtonWhenReady(PopupEntry entry)
+    {
+        if (entry.VideoButton is SceneObject button && button.ActiveInHierarchy)
+        {
+            SetShown(button, RewardedVideoReady());
+        }
+    }
+
+    private static void SetShown(SceneObject obj, bool shown)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Platform.UI.Graphic or Platform.UI.Button)
+            {
+                components[i].Enabled = shown;
+            }
         }
 
-        RewardedButtonHost.Host(button, RewardTypeOf(popup.Name));
-        if (!RewardedVideoReady())
+        IReadOnlyList<SceneObject> children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            button.SetActive(false);
+            SetShown(children[i], shown);
         }
     }
 

@@ -21,4 +21,7 @@ public sealed class PopupEntry(SceneObject root, SceneObject panel)
 
     /// <summary>What Escape does while this popup is on top; closing it unless a popup says otherwise.</summary>
     public Action? OnEscape { get; set; }
+
+    /// <summary>The watch-video button found when the popup last opened, if it has one.</summary>
+    public SceneObject? VideoButton { get; internal set; }
 }

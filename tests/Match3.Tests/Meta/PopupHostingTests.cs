@@ -34,7 +34,7 @@ public sealed class PopupHostingTests : MetaFixture
         RewardedButton button = Assert.IsType<RewardedButton>(VideoButton(popup).GetComponent<RewardedButton>());
         Assert.Equal((type, true), (button.type, button.typeSet));
         Assert.Equal(1, Prefs.GetInt(type.ToString()));
-        Assert.True(VideoButton(popup).ActiveSelf);
+        Assert.True(_popups.IsVideoButtonShown(popup));
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public sealed class PopupHostingTests : MetaFixture
         for (int i = 0; i < 3; i++)
         {
             _popups.Show(PopupNames.GEMS_SHOP);
-            shown[i] = VideoButton(PopupNames.GEMS_SHOP).ActiveInHierarchy;
+            shown[i] = _popups.IsVideoButtonShown(PopupNames.GEMS_SHOP);
             _popups.Close(PopupNames.GEMS_SHOP);
         }
 
@@ -55,20 +55,25 @@ public sealed class PopupHostingTests : MetaFixture
     }
 
     [Fact]
-    public void Without_a_loaded_video_the_button_is_hidden_but_the_opening_still_counts_and_closing_shows_it_again()
+    public void Without_a_loaded_video_the_button_is_hidden_until_one_loads_and_the_opening_counts_once()
     {
         _videoReady = false;
 
         _popups.Show(PopupNames.LIVE_SHOP);
-        Assert.False(VideoButton(PopupNames.LIVE_SHOP).ActiveSelf);
+        Step();
+        Assert.False(_popups.IsVideoButtonShown(PopupNames.LIVE_SHOP));
+        Assert.Null(HitOf(VideoButton(PopupNames.LIVE_SHOP)));
+        Assert.Equal(1, Prefs.GetInt("GetLifes"));
+
+        // The video loads while the shop is open: the button appears, and no second offer is counted.
+        _videoReady = true;
+        Step();
+        Assert.True(_popups.IsVideoButtonShown(PopupNames.LIVE_SHOP));
         Assert.Equal(1, Prefs.GetInt("GetLifes"));
 
         _popups.Close(PopupNames.LIVE_SHOP);
-        Assert.True(VideoButton(PopupNames.LIVE_SHOP).ActiveSelf);
-
-        _videoReady = true;
         _popups.Show(PopupNames.LIVE_SHOP);
-        Assert.True(VideoButton(PopupNames.LIVE_SHOP).ActiveInHierarchy);
+        Assert.True(_popups.IsVideoButtonShown(PopupNames.LIVE_SHOP));
         Assert.NotEqual("", Prefs.GetString("GetLifes"));
     }
 
@@ -132,4 +137,13 @@ public sealed class PopupHostingTests : MetaFixture
     }
 
     private SceneObject VideoButton(string popup) => _popups.Popup(popup)!.Find(PopupNames.VIDEO_BUTTON)!;
+
+    /// <summary>What a click at the centre of the element would hit.</summary>
+    private Graphic? HitOf(SceneObject element)
+    {
+        AddEventSystem();
+        System.Numerics.Vector3 centre = element.GetComponent<RectTransform>()!.Position;
+        StandaloneInputModule input = World.FindComponent<StandaloneInputModule>()!;
+        return input.HitTest(new System.Numerics.Vector2(centre.X, Platform.Device.DeviceInfo.ScreenHeight - centre.Y)) is Graphic g && StandaloneInputModule.ButtonOf(g)?.SceneObject == element ? g : null;
+    }
 }
