@@ -14,6 +14,7 @@ public abstract class MetaFixture : IDisposable
 {
     protected static readonly DateTime T0 = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
+    private readonly List<string> _folders = [];
     private readonly string _data = Path.Combine(Path.GetTempPath(), "meta-tests-" + Guid.NewGuid().ToString("N"));
 
     protected MetaFixture()
@@ -40,7 +41,21 @@ public abstract class MetaFixture : IDisposable
         World.Dispose();
         StaticState.ResetAll();
         Directory.Delete(_data, recursive: true);
+        foreach (string folder in _folders)
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>A temporary folder deleted after the test.</summary>
+    protected string NewTempFolder()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "meta-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        _folders.Add(folder);
+        return folder;
     }
 
     protected PlayerProfile NewProfile(ProfileSettings? settings = null)
