@@ -67,6 +67,9 @@ public sealed class LevelManager : Component, ILevelController
     /// <summary>Why the last <see cref="OpenLevel"/> failed, or empty.</summary>
     public string LoadError { get; private set; } = "";
 
+    /// <summary>Moves or seconds that were left when the targets were reached.</summary>
+    public int LimitLeftAtWin { get; private set; }
+
     /// <summary>Seed of the next level's board; by default a new one each start.</summary>
     public int? Seed { get; set; }
 
@@ -291,6 +294,7 @@ public sealed class LevelManager : Component, ILevelController
 
         if (AllTargetsDone)
         {
+            LimitLeftAtWin = Limit;
             State = GameState.PreWin;
         }
         else if (Limit <= 0)
@@ -383,6 +387,7 @@ public sealed class LevelManager : Component, ILevelController
     {
         _score = 0;
         _lifeTaken = false;
+        LimitLeftAtWin = 0;
         Targets.Clear();
         Array.Clear(_ingrCountTarget);
         Array.Clear(_ingrTarget);

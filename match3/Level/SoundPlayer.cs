@@ -27,6 +27,15 @@ public sealed class SoundPlayer : Component, ISoundPlayer
 
     public void Play(AudioClip clip) => Source.PlayOneShot(clip);
 
+    public void Play(SoundKind kind) => Play(kind switch
+    {
+        SoundKind.Swap => Swap,
+        SoundKind.Match => Match,
+        SoundKind.Special => Special,
+        SoundKind.Win => Win,
+        _ => Fail,
+    });
+
     protected override void OnCreated() => LevelFramework.Sound = this;
 
     protected override void OnDestroyed()
