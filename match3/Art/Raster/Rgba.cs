@@ -19,6 +19,9 @@ internal readonly record struct Rgba(float R, float G, float B, float A = 1f)
     /// <summary>Mixes towards black by <paramref name="amount"/> (0 to 1).</summary>
     public Rgba Darker(float amount) => Lerp(this, Black.WithAlpha(A), amount);
 
+    /// <summary>A darker, richer shade: squaring the channels keeps the hue and raises the saturation.</summary>
+    public Rgba Deeper(float dim = 0.8f) => new(R * R * dim, G * G * dim, B * B * dim, A);
+
     public static Rgba Lerp(Rgba a, Rgba b, float t) =>
         new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
 
