@@ -58,5 +58,11 @@ internal static class StaticState
 #endif
         DeviceInfo.Facts = new TestDeviceFacts();
         EngineRandom.Source = new Random();
+#if MATCH3_TESTS
+        Match3.Level.LevelCatalog.ResetForTests();
+        Match3.Level.LevelManager.ResetForTests();
+        Match3.Meta.PlayerProfile.ResetForTests();
+        Match3.Meta.PopupController.ResetForTests();
+#endif
     }
 }

@@ -1,0 +1,113 @@
+using System.Collections.Concurrent;
+using Match3.Art.Pictures;
+using Platform.Graphics;
+
+namespace Match3.Art;
+
+/// <summary>
+/// Paints the game's pictures into <see cref="Sprites"/> under the names of <see cref="SpriteNames"/>.
+/// Everything is drawn in code, the same on every run; the pictures are painted side by side on
+/// the thread pool, since this runs at start-up before the map's first frame.
+/// </summary>
+public static class GameArt
+{
+    /// <summary>Width and height of an item, ingredient and special mark picture.</summary>
+    public const int ITEM_SIZE = 96;
+
+    public const int SQUARE_SIZE = 64;
+
+    public const int ICON_SIZE = 96;
+
+    /// <summary>Backdrops are laid out for 720 x 1280 and painted at half that size.</summary>
+    public const int BACKDROP_WIDTH = 360;
+
+    public const int BACKDROP_HEIGHT = 640;
+
+    public const int PANEL_SIZE = 256;
+
+    public const int BUTTON_WIDTH = 256;
+
+    public const int BUTTON_HEIGHT = 96;
+
+    private static readonly PictureSpec[] s_pictures = BuildTable();
+
+    /// <summary>Every name this class paints.</summary>
+    public static IReadOnlyList<string> Names { get; } = [.. s_pictures.Select(p => p.Name)];
+
+    /// <summary>Paints every picture (again, if already painted) and returns how many were painted.</summary>
+    public static int PaintAll()
+    {
+        byte[][] pixels = new byte[s_pictures.Length][];
+        var jobs = new List<Action>();
+        for (int i = 0; i < s_pictures.Length; i++)
+        {
+            jobs.AddRange(s_pictures[i].Jobs(out pixels[i]));
+        }
+
+        // One job at a time per worker (the backdrop bands come first in the table), so no thread
+        // is left holding a long run of work while others wait.
+        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job => job());
+        for (int i = 0; i < s_pictures.Length; i++)
+        {
+            PictureSpec p = s_pictures[i];
+            Sprites.Paint(p.Name, p.Width, p.Height, pixels[i]);
+        }
+
+        return s_pictures.Length;
+    }
+
+    private static PictureSpec[] BuildTable()
+    {
+        var list = new List<PictureSpec>();
+        for (int i = 0; i < SpriteNames.BACKGROUND_COUNT; i++)
+        {
+            int index = i;
+            list.Add(new(SpriteNames.Background(i), BACKDROP_WIDTH, BACKDROP_HEIGHT, Backdrops.UNITS, c => Backdrops.Paint(c, index)));
+        }
+
+        list.Add(new(SpriteNames.MAP_BACKGROUND, BACKDROP_WIDTH, BACKDROP_HEIGHT, Backdrops.UNITS, Backdrops.MapGround));
+        for (int color = 1; color <= 6; color++)
+        {
+            int k = color;
+            list.Add(new(SpriteNames.Item(color), ITEM_SIZE, ITEM_SIZE, Items.UNITS, c => Items.Item(c, k)));
+        }
+
+        list.Add(new(SpriteNames.INGREDIENT_1, ITEM_SIZE, ITEM_SIZE, Items.UNITS, Items.Cherry));
+        list.Add(new(SpriteNames.INGREDIENT_2, ITEM_SIZE, ITEM_SIZE, Items.UNITS, Items.Acorn));
+        list.Add(new(SpriteNames.SPECIAL_LINE_H, ITEM_SIZE, ITEM_SIZE, Items.UNITS, c => Items.LineMark(c, vertical: false)));
+        list.Add(new(SpriteNames.SPECIAL_LINE_V, ITEM_SIZE, ITEM_SIZE, Items.UNITS, c => Items.LineMark(c, vertical: true)));
+        list.Add(new(SpriteNames.SPECIAL_BOMB, ITEM_SIZE, ITEM_SIZE, Items.UNITS, Items.BombMark));
+        list.Add(new(SpriteNames.COLOR_BOMB, ITEM_SIZE, ITEM_SIZE, Items.UNITS, Items.ColorBomb));
+        list.Add(new(SpriteNames.SQUARE, SQUARE_SIZE, SQUARE_SIZE, Pictures.Board.UNITS, c => Pictures.Board.Square(c, alternate: false)));
+        list.Add(new(SpriteNames.SQUARE_ALT, SQUARE_SIZE, SQUARE_SIZE, Pictures.Board.UNITS, c => Pictures.Board.Square(c, alternate: true)));
+        list.Add(new(SpriteNames.BLOCK_1, ITEM_SIZE, ITEM_SIZE, Pictures.Board.UNITS, c => Pictures.Board.Ice(c, 1)));
+        list.Add(new(SpriteNames.BLOCK_2, ITEM_SIZE, ITEM_SIZE, Pictures.Board.UNITS, c => Pictures.Board.Ice(c, 2)));
+        AddIcon(list, SpriteNames.TICK, Icons.Tick);
+        AddIcon(list, SpriteNames.CROSS, Icons.Cross);
+        AddIcon(list, SpriteNames.LIFE, Icons.Life);
+        AddIcon(list, SpriteNames.GEM, Icons.Gem);
+        AddIcon(list, SpriteNames.STAR, c => Icons.Star(c, filled: true));
+        AddIcon(list, SpriteNames.STAR_EMPTY, c => Icons.Star(c, filled: false));
+        AddIcon(list, SpriteNames.LOCK, Icons.Lock);
+        AddIcon(list, SpriteNames.VIDEO, Icons.Video);
+        AddIcon(list, SpriteNames.SCORE_ICON, Icons.Score);
+        AddIcon(list, SpriteNames.BOOST_HAMMER, Icons.Hammer);
+        AddIcon(list, SpriteNames.BOOST_SHUFFLE, Icons.Shuffle);
+        AddIcon(list, SpriteNames.SETTINGS, Icons.Settings);
+        AddIcon(list, SpriteNames.SOUND_ON, c => Icons.Sound(c, on: true));
+        AddIcon(list, SpriteNames.SOUND_OFF, c => Icons.Sound(c, on: false));
+        AddIcon(list, SpriteNames.MUSIC_ON, c => Icons.Music(c, on: true));
+        AddIcon(list, SpriteNames.MUSIC_OFF, c => Icons.Music(c, on: false));
+        AddIcon(list, SpriteNames.CLOSE, Icons.Close);
+        AddIcon(list, SpriteNames.PLUS, Icons.Plus);
+        list.Add(new(SpriteNames.PANEL, PANEL_SIZE, PANEL_SIZE, Interface.UNITS, Interface.Panel));
+        list.Add(new(SpriteNames.BUTTON, BUTTON_WIDTH, BUTTON_HEIGHT, Interface.UNITS, Interface.Button));
+        list.Add(new(SpriteNames.CIRCLE, 128, 128, Interface.UNITS, Interface.Circle));
+        list.Add(new(SpriteNames.MAP_DOT, 40, 40, Interface.UNITS, Interface.MapDot));
+        list.Add(new(SpriteNames.SPARK, 64, 64, Interface.UNITS, Interface.Spark));
+        return [.. list];
+    }
+
+    private static void AddIcon(List<PictureSpec> list, string name, Action<Raster.Canvas> paint) =>
+        list.Add(new(name, ICON_SIZE, ICON_SIZE, Icons.UNITS, paint));
+}

@@ -1,0 +1,192 @@
+using System.Runtime.CompilerServices;
+
+namespace Match3.Art.Raster;
+
+/// <summary>
+/// A picture being painted: premultiplied float RGBA, drawn in picture units with the origin at
+/// the centre and y pointing down. Shapes are given as signed distances, so every edge is
+/// anti-aliased over one pixel and soft edges (shadows, glows) come from the same shapes.
+/// </summary>
+internal sealed class Canvas
+{
+    private readonly float[] _px;
+    private readonly float _scale;
+    private readonly float _halfW;
+    private readonly float _halfH;
+    private readonly int _rowStart;
+    private readonly int _rowEnd;
+
+    /// <param name="unitsAcross">How many picture units span the width.</param>
+    public Canvas(int width, int height, float unitsAcross)
+    {
+        Width = width;
+        Height = height;
+        _px = new float[width * height * 4];
+        _scale = width / unitsAcross;
+        _halfW = width / 2f;
+        _halfH = height / 2f;
+        _rowEnd = height;
+    }
+
+    private Canvas(Canvas whole, int rowStart, int rowEnd)
+    {
+        Width = whole.Width;
+        Height = whole.Height;
+        _px = whole._px;
+        _scale = whole._scale;
+        _halfW = whole._halfW;
+        _halfH = whole._halfH;
+        _rowStart = rowStart;
+        _rowEnd = rowEnd;
+    }
+
+    /// <summary>
+    /// The same picture cut into horizontal bands that paint only their own rows, so one large
+    /// picture can be painted on several threads at once (each band runs the whole painter).
+    /// </summary>
+    public Canvas[] Bands(int count)
+    {
+        var bands = new Canvas[count];
+        for (int i = 0; i < count; i++)
+        {
+            bands[i] = new Canvas(this, Height * i / count, Height * (i + 1) / count);
+        }
+
+        return bands;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Half the picture's width in units.</summary>
+    public float HalfWidth => _halfW / _scale;
+
+    /// <summary>Half the picture's height in units.</summary>
+    public float HalfHeight => _halfH / _scale;
+
+    /// <summary>One pixel in units.</summary>
+    public float Pixel => 1f / _scale;
+
+    /// <summary>Paints the inside of the shape, edges anti-aliased.</summary>
+    public void Fill(Shape shape, Brush brush) => Fill(shape, brush, -HalfWidth, -HalfHeight, HalfWidth, HalfHeight);
+
+    public void Fill(Shape shape, Rgba color) => Fill(shape, (_, _, _) => color);
+
+    public void Fill(Shape shape, Rgba color, float x0, float y0, float x1, float y1) => Fill(shape, (_, _, _) => color, x0, y0, x1, y1);
+
+    /// <summary>Paints the inside of the shape, looking only at pixels inside the given box (in units).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Fill(Shape shape, Brush brush, float x0, float y0, float x1, float y1)
+    {
+        float scale = _scale;
+        Span(x0, y0, x1, y1, out int px0, out int py0, out int px1, out int py1);
+        for (int py = py0; py < py1; py++)
+        {
+            float y = (py + 0.5f - _halfH) / scale;
+            int row = py * Width;
+            for (int px = px0; px < px1; px++)
+            {
+                float x = (px + 0.5f - _halfW) / scale;
+                float d = shape(x, y);
+                float cover = 0.5f - (d * scale);
+                if (cover <= 0f)
+                {
+                    continue;
+                }
+
+                Blend((row + px) * 4, brush(x, y, d), cover > 1f ? 1f : cover);
+            }
+        }
+    }
+
+    /// <summary>Paints the shape with an edge blurred over <paramref name="softness"/> units each side (shadows, glows).</summary>
+    public void Soft(Shape shape, Rgba color, float softness) =>
+        Soft(shape, color, softness, -HalfWidth, -HalfHeight, HalfWidth, HalfHeight);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Soft(Shape shape, Rgba color, float softness, float x0, float y0, float x1, float y1)
+    {
+        float scale = _scale;
+        float inv = 1f / (2f * softness);
+        Span(x0 - softness, y0 - softness, x1 + softness, y1 + softness, out int px0, out int py0, out int px1, out int py1);
+        for (int py = py0; py < py1; py++)
+        {
+            float y = (py + 0.5f - _halfH) / scale;
+            int row = py * Width;
+            for (int px = px0; px < px1; px++)
+            {
+                float x = (px + 0.5f - _halfW) / scale;
+                float t = 0.5f - (shape(x, y) * inv);
+                if (t <= 0f)
+                {
+                    continue;
+                }
+
+                t = t >= 1f ? 1f : t * t * (3f - (2f * t));
+                Blend((row + px) * 4, color, t);
+            }
+        }
+    }
+
+    /// <summary>Draws a band of the given width centred on the shape's edge.</summary>
+    public void Stroke(Shape shape, float width, Rgba color)
+    {
+        float half = width / 2f;
+        Fill((x, y) => MathF.Abs(shape(x, y)) - half, color);
+    }
+
+    /// <summary>RGBA bytes, straight alpha, top row first.</summary>
+    public byte[] ToBytes()
+    {
+        byte[] bytes = new byte[_px.Length];
+        ToBytes(bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes this canvas's rows (all of them, or the band's) as RGBA bytes, straight alpha.</summary>
+    public void ToBytes(byte[] bytes)
+    {
+        for (int i = _rowStart * Width * 4; i < _rowEnd * Width * 4; i += 4)
+        {
+            float a = _px[i + 3];
+            if (a <= 0f)
+            {
+                continue;
+            }
+
+            float inv = 1f / a;
+            bytes[i] = ToByte(_px[i] * inv);
+            bytes[i + 1] = ToByte(_px[i + 1] * inv);
+            bytes[i + 2] = ToByte(_px[i + 2] * inv);
+            bytes[i + 3] = ToByte(a);
+        }
+    }
+
+    private static byte ToByte(float v) => (byte)((v <= 0f ? 0f : v >= 1f ? 1f : v) * 255f + 0.5f);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Blend(int i, Rgba c, float cover)
+    {
+        float a = c.A * cover;
+        if (a <= 0f)
+        {
+            return;
+        }
+
+        float keep = 1f - a;
+        float[] px = _px;
+        px[i] = (c.R * a) + (px[i] * keep);
+        px[i + 1] = (c.G * a) + (px[i + 1] * keep);
+        px[i + 2] = (c.B * a) + (px[i + 2] * keep);
+        px[i + 3] = a + (px[i + 3] * keep);
+    }
+
+    private void Span(float x0, float y0, float x1, float y1, out int px0, out int py0, out int px1, out int py1)
+    {
+        px0 = Math.Clamp((int)MathF.Floor((x0 * _scale) + _halfW) - 1, 0, Width);
+        py0 = Math.Clamp((int)MathF.Floor((y0 * _scale) + _halfH) - 1, _rowStart, _rowEnd);
+        px1 = Math.Clamp((int)MathF.Ceiling((x1 * _scale) + _halfW) + 1, 0, Width);
+        py1 = Math.Clamp((int)MathF.Ceiling((y1 * _scale) + _halfH) + 1, _rowStart, _rowEnd);
+    }
+}
