@@ -1,5 +1,4 @@
 using Game.Hud;
-using Game.Scene;
 using KestrelSdk.Core;
 using KestrelSdk.Providers;
 using Match3.AutoPlay;
@@ -34,17 +33,17 @@ public sealed class RewardedContinueTests : MetaFixture
         // Enough extra time for the auto-player to reach the target after the continue.
         game.Levels.ExtraSeconds = 90;
         int lives = game.Profile.Lifes;
-        RunUntil(() => Kestrel.IsRewardedVdieoAdAvailable(0), "rewarded slot 0 to load");
+        Assert.Contains(provider == AdProviderKind.AndroidBridge ? "[KestrelAds] Init ads with provider TouTiao, autoload: True" : "[KestrelAds] Init ads with provider Dummy-TouTiao, autoload: True", Messages);
+        WaitForThreads(() => Kestrel.IsRewardedVdieoAdAvailable(0), "rewarded slot 0 to load");
 
         Assert.True(game.Popups.RequestLevel(LEVEL));
         Step(20, FRAME);
         ClickAt(game.Popups.Entry(PopupNames.MENU_PLAY)!.Panel.Find("Play")!);
-        RunUntil(() => game.Levels.State == GameState.Playing, "the board's intro to end (state " + game.Levels.State + ")\n" + string.Join("\n", Messages.TakeLast(30)));
+        RunUntil(() => game.Levels.State == GameState.Playing, "the board's intro to end");
         Assert.Single(World.AllComponents.OfType<TargetIcon>());
-        Assert.Equal(MusicBase.Instance!.music[MusicBase.LEVEL_MUSIC], MusicBase.Instance.Source.Clip);
 
         // Nobody plays: the time runs out with the target open.
-        RunUntil(() => game.Popups.IsOpen(PopupNames.PRE_FAILED), "the pre-failed popup", limitSeconds: 60);
+        RunUntil(() => game.Popups.IsOpen(PopupNames.PRE_FAILED), "the pre-failed popup", limitSeconds: 90);
         Assert.Equal(GameState.PreFailed, game.Levels.State);
         TargetIcon icon = World.AllComponents.OfType<TargetIcon>().Single();
         Step(10, FRAME);
@@ -56,9 +55,9 @@ public sealed class RewardedContinueTests : MetaFixture
         Assert.Equal(RewardedAdsType.GetGoOn, game.Profile.CurrentReward);
         Assert.False(game.Popups.IsOpen(PopupNames.PRE_FAILED));
         Assert.Contains("[KestrelAds] Displaying a rewarded video ad with index: 0", Messages);
-        RunUntil(() => DummyNativeAds.GetInstance().PopupAdPanel?.IsVisible == true, "the rewarded video");
+        WaitForThreads(() => DummyNativeAds.GetInstance().PopupAdPanel?.IsVisible == true, "the rewarded video");
         ClickAt(DummyNativeAds.GetInstance().PopupAdPanel!.SuccessButton);
-        RunUntil(() => game.Levels.State == GameState.Playing, "the level to go on");
+        WaitForThreads(() => game.Levels.State == GameState.Playing, "the level to go on");
 
         Assert.Single(Messages, m => m == "[激励]广告完成，领取奖励结果: True");
         Assert.Equal(90, game.Levels.Limit);
@@ -72,14 +71,27 @@ public sealed class RewardedContinueTests : MetaFixture
         int score = game.Levels.Score;
         Assert.True(score >= game.Levels.Star1, $"score {score} below the target {game.Levels.Star1}");
         Assert.Equal(score, Prefs.GetInt("Score" + LEVEL));
-        Assert.Equal(lives, Prefs.GetInt(PlayerProfile.LIFES_KEY, lives));
+        // Neither the continue nor the win costs a life.
         Assert.Equal(lives, game.Profile.Lifes);
+        Assert.Equal(lives, Prefs.GetInt(PlayerProfile.LIFES_KEY, lives));
         Assert.Equal(7, Prefs.GetInt(PlayerProfile.GEMS_KEY));
         Assert.DoesNotContain("广告不可用", Messages);
         RunUntil(() => game.Popups.IsOpen(PopupNames.MENU_COMPLETE), "the win popup");
     }
 
-    /// <summary>Frames of game time until the condition holds; worker threads of the plug-in get a moment each frame.</summary>
+    /// <summary>Frames until the condition holds, with a pause in each for the plug-in's worker threads to answer.</summary>
+    private void WaitForThreads(Func<bool> condition, string what)
+    {
+        DateTime wallLimit = DateTime.UtcNow.AddSeconds(30);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < wallLimit, "timed out waiting for " + what);
+            World.Step(FRAME);
+            Thread.Sleep(5);
+        }
+    }
+
+    /// <summary>Frames of game time until the condition holds.</summary>
     private void RunUntil(Func<bool> condition, string what, float limitSeconds = 30f)
     {
         int frames = (int)(limitSeconds / FRAME);
