@@ -34,14 +34,12 @@ public static class GameScene
 
         PlayerProfile profile = new SceneObject("PlayerProfile").AddComponent<PlayerProfile>();
         profile.Configure(ProfileSettings.Load(), clock ?? SystemWallClock.Instance);
-        new SceneObject("SoundPlayer").AddComponent<SoundPlayer>();
-        LevelManager levels = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        LevelManager levels = LevelSetup.Create();
 
         // Made before the popups, so its Escape is taken before a popup's while it is open.
         AdTestPanelToggle adTest = AdTestPanel.CreateBehindKey(AD_TEST_PANEL_ORDER);
         PopupController popups = PopupController.Create(new LevelManagerFlow(levels));
         LevelMap map = LevelMap.Create(popups, LevelCatalog.Count);
-        levels.Screen = CreateLevelScreen();
         levels.StateChanged += (_, state) =>
         {
             if (state == GameState.Map)
@@ -73,13 +71,5 @@ public static class GameScene
         music.SetParent(camera);
         music.AddComponent<AudioSource>();
         music.AddComponent<MusicBase>();
-    }
-
-    private static LevelScreen CreateLevelScreen()
-    {
-        var screen = new SceneObject("LevelScreen");
-        LevelScreen level = screen.AddComponent<LevelScreen>();
-        screen.SetActive(false);
-        return level;
     }
 }
