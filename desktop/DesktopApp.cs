@@ -39,7 +39,7 @@ public static class DesktopApp
         Action<World>? build = scenes.FirstOrDefault(s => string.Equals(s.Key, sceneName, StringComparison.OrdinalIgnoreCase)).Value;
         if (build == null)
         {
-            Console.Error.WriteLine(NoSuchSceneMessage(sceneName, scenes.Keys, defaultScene));
+            Console.Error.WriteLine(NoSuchSceneMessage(sceneName, [.. DesktopScenes.ServiceScenes, .. scenes.Keys], defaultScene));
             return 2;
         }
 

@@ -6,14 +6,14 @@ namespace Desktop;
 
 public static class Program
 {
-    /// <summary>Starts the game, or with --scene one of the desktop's own check scenes.</summary>
+    /// <summary>Starts the game (its level map), or with --scene the ad test panel alone or one of the desktop's own check scenes.</summary>
     public static int Main(string[] args)
     {
         CommandLineResult parsed = CommandLine.Parse(args);
-        if (parsed.Settings is DesktopSettings settings && string.Equals(settings.Scene ?? GameScene.NAME, GameScene.NAME, StringComparison.OrdinalIgnoreCase))
+        if (parsed.Settings is DesktopSettings settings && IsGameScene(settings.Scene ?? GameScene.NAME, out bool adsOnly))
         {
             DesktopSettings run = settings;
-            return DesktopApp.Run(settings, _ => GameScene.Build(run), () =>
+            return DesktopApp.Run(settings, _ => (adsOnly ? (Action<DesktopSettings>)AdsScene.Build : GameScene.Build)(run), () =>
             {
                 // The game's files are read while the window opens, not after; the log is open
                 // by now, so what the reading and the server say is kept.
@@ -24,5 +24,12 @@ public static class Program
         }
 
         return DesktopApp.Run(args, DesktopScenes.All, GameScene.NAME);
+    }
+
+    /// <summary>The scenes that run the game's services (the ad package, the configuration server).</summary>
+    private static bool IsGameScene(string scene, out bool adsOnly)
+    {
+        adsOnly = string.Equals(scene, AdsScene.NAME, StringComparison.OrdinalIgnoreCase);
+        return adsOnly || string.Equals(scene, GameScene.NAME, StringComparison.OrdinalIgnoreCase);
     }
 }

@@ -1,4 +1,5 @@
 using Game.Ads;
+using Game.Hud;
 using Game.Ui;
 using KestrelSdk.Ads;
 using KestrelSdk.Core;
@@ -28,6 +29,19 @@ public static class GameStartup
     /// </summary>
     public static AdTestPanel Start(AdProviderKind? providerOverride = null, string? serverOverride = null, AdScenario? adScenario = null, bool serverCheck = true)
     {
+        StartServices(providerOverride, serverOverride, adScenario, serverCheck);
+        return AdTestPanel.Create(scenario: adScenario);
+    }
+
+    /// <summary>
+    /// Everything of the first scene but its screens: resources and templates, the ad provider
+    /// and server, the dispatcher, the event system, the analytics start-up and the ad hub
+    /// (which starts the package). The game's own scene builds its screens after this.
+    /// <paramref name="adScenario"/> is an ad script for the provider; with
+    /// <paramref name="serverCheck"/> false no configuration server is asked in this run.
+    /// </summary>
+    public static SelfAdManager StartServices(AdProviderKind? providerOverride = null, string? serverOverride = null, AdScenario? adScenario = null, bool serverCheck = true)
+    {
         PrepareResources();
         GameOptions options = Resources.Load<GameOptions>(GameOptions.RESOURCE_PATH) ?? new GameOptions();
         AdProviderChoice.Scenario = adScenario;
@@ -45,8 +59,21 @@ public static class GameStartup
 
         MainThreadDispatcher.Init();
         CreateEventSystem();
-        Kestrel.Init(() => EngineLog.Info("[Game] Kestrel started; ads service " + (Kestrel.IsAdsServiceEnabled() ? "on" : "off")));
-        return AdTestPanel.Create(adScenario);
+        return CreateAdHub();
+    }
+
+    /// <summary>
+    /// The ad hub, which starts the package, and the analytics start-up, each on its own scene
+    /// object kept across scene loads. Once per run: a later call finds them and adds nothing.
+    /// </summary>
+    public static SelfAdManager CreateAdHub()
+    {
+        if (UmengManager.instance is not { IsAlive: true })
+        {
+            new SceneObject(nameof(UmengManager)).AddComponent<UmengManager>();
+        }
+
+        return SelfAdManager.Live ?? new SceneObject(nameof(SelfAdManager)).AddComponent<SelfAdManager>();
     }
 
     /// <summary>
@@ -73,13 +100,18 @@ public static class GameStartup
         CodeWarmUp.Compile(typeof(World).Assembly);
     });
 
-    /// <summary>The resource folder and the templates the settings refer to by name; safe to repeat.</summary>
+    /// <summary>The resource folder and the templates the settings and screens refer to by name; safe to repeat.</summary>
     private static void PrepareResources()
     {
         Resources.AddRoot(ResourceFolder);
         if (ObjectTemplates.Find(UINoInternetTemplate.NAME) == null)
         {
             UINoInternetTemplate.Register();
+        }
+
+        if (ObjectTemplates.Find(TargetIconTemplate.NAME) == null)
+        {
+            TargetIconTemplate.Register();
         }
     }
 

@@ -12,8 +12,12 @@ public static class DesktopScenes
     {
         [TestScene.NAME] = TestScene.Build,
         [PopupScene.NAME] = PopupScene.Build,
+        [SpriteScene.NAME] = SpriteScene.Build,
         [EMPTY] = _ => { },
     };
 
     public static string Default => TestScene.NAME;
+
+    /// <summary>Scenes that start the game's services first, so the program builds them itself (besides the default game).</summary>
+    public static IReadOnlyList<string> ServiceScenes { get; } = [AdsScene.NAME];
 }

@@ -8,35 +8,32 @@ using Platform.UI;
 namespace Game.Ads;
 
 /// <summary>
-/// The ad test screen: one button per ad request of the facade, the state of every slot and of
-/// the server switch (refreshed once a second of real time, so a paused game still shows it),
-/// and the hub's events as they arrive, newest on top.
+/// The ad test screen: one button per operation of the ad hub (<see cref="SelfAdManager"/>),
+/// the state of the rewarded, interstitial and full-screen slots and of the server switch in
+/// the hub's own words (refreshed once a second of real time, so a paused game still shows
+/// it), and the package's ad events as they arrive. <see cref="AdTestPanelToggle"/> opens and
+/// closes it by a key; its close button closes it too.
 /// </summary>
 public sealed class AdTestPanel : Component
 {
-    public const string LOADED = "已加载";
-    public const string NOT_LOADED = "未加载";
-    public const string SERVER_ON = "服务器: 开";
-    public const string SERVER_OFF = "服务器: 关";
+    public const string LOADED = SelfAdManager.LOADED;
+    public const string NOT_LOADED = SelfAdManager.NOT_LOADED;
+    public const string SERVER_ON = SelfAdManager.SERVER_ON;
+    public const string SERVER_OFF = SelfAdManager.SERVER_OFF;
 
     /// <summary>Starts the line that names the ad script in use; "无" follows when there is none.</summary>
     public const string SCRIPT_PREFIX = "广告脚本: ";
     public const string NO_SCRIPT = "无";
     private const string TITLE = "Kestrel 广告测试";
     private const string REWARDED_0 = "激励视频 0";
-    private const string REWARDED_1 = "激励视频 1";
     private const string INTERSTITIAL = "插屏广告";
     private const string FULLSCREEN = "全屏视频";
-    private const string BANNER_TOP = "横幅 顶部";
     private const string BANNER_BOTTOM = "横幅 底部";
     private const string HIDE_BANNER = "隐藏横幅";
     private const string SPLASH = "开屏广告";
     private const string TEST_EVENT = "测试事件";
-    private const string COMPLETED = "完成";
-    private const string REWARDED = "奖励";
-    private const string NOT_REWARDED = "无奖励";
-    private const string BANNER_SHOWN = "横幅已显示";
-    private const string BANNER_FAILED = "横幅失败";
+    private const string CLOSE = "关闭";
+    private const string NO_HUB = "无广告管理器";
     private const string LOG_TITLE = "事件记录";
     private const float REFRESH_SECONDS = 1.0f;
     private const int LOG_LINES = 10;
@@ -58,8 +55,8 @@ public sealed class AdTestPanel : Component
     /// <summary>The texts this screen can show, for the font coverage check.</summary>
     public static IReadOnlyList<string> Texts { get; } =
     [
-        TITLE, LOADED, NOT_LOADED, SERVER_ON, SERVER_OFF, SCRIPT_PREFIX + NO_SCRIPT, REWARDED_0, REWARDED_1, INTERSTITIAL, FULLSCREEN,
-        BANNER_TOP, BANNER_BOTTOM, HIDE_BANNER, SPLASH, TEST_EVENT, COMPLETED, REWARDED, NOT_REWARDED, BANNER_SHOWN, BANNER_FAILED, LOG_TITLE,
+        TITLE, LOADED, NOT_LOADED, SERVER_ON, SERVER_OFF, SCRIPT_PREFIX + NO_SCRIPT, REWARDED_0, INTERSTITIAL, FULLSCREEN,
+        BANNER_BOTTOM, HIDE_BANNER, SPLASH, TEST_EVENT, CLOSE, NO_HUB, LOG_TITLE,
     ];
 
     public IReadOnlyCollection<string> LogLines => _log.Lines;
@@ -68,16 +65,36 @@ public sealed class AdTestPanel : Component
     public AdScenario? Scenario { get; private set; }
 
     /// <summary>Builds the screen on its own canvas and returns the panel; <paramref name="scenario"/> is the ad script in use, if any.</summary>
-    public static AdTestPanel Create(AdScenario? scenario = null)
+    public static AdTestPanel Create(int sortingOrder = 0, AdScenario? scenario = null)
     {
-        SceneObject root = UiFactory.CreateCanvas("AdTestPanel", 0);
+        SceneObject root = UiFactory.CreateCanvas("AdTestPanel", sortingOrder);
         AdTestPanel panel = root.AddComponent<AdTestPanel>();
         panel.Scenario = scenario;
         panel.Build(root);
         return panel;
     }
 
+    /// <summary>
+    /// The panel closed, above the game's screens, with the key that opens it (F2; F2 or
+    /// Escape closes it) on its own object "AdTestPanelKey".
+    /// </summary>
+    public static AdTestPanelToggle CreateBehindKey(int sortingOrder = 100)
+    {
+        AdTestPanel panel = Create(sortingOrder, KestrelSdk.Providers.AdProviderChoice.Scenario);
+        panel.SceneObject.SetActive(false);
+        var key = new SceneObject("AdTestPanelKey");
+        return key.AddComponent(new AdTestPanelToggle { panel = panel.SceneObject });
+    }
+
     protected override void OnCreated() => _log = new AdEventLog(LOG_LINES);
+
+    protected override void OnEnabled()
+    {
+        if (_serverLabel != null)
+        {
+            Refresh();
+        }
+    }
 
     protected override void OnUpdate()
     {
@@ -90,9 +107,11 @@ public sealed class AdTestPanel : Component
 
         if (_shownLogVersion != _log.Version)
         {
+            // An ad event usually means a slot changed: show it now rather than at the next refresh.
             _shownLogVersion = _log.Version;
             // Newest first, under the title: a banner along the bottom edge hides only the oldest lines.
             _logLabel.Content = _log.TextNewestFirst();
+            Refresh();
         }
     }
 
@@ -101,12 +120,13 @@ public sealed class AdTestPanel : Component
     /// <summary>Reads every slot and the server switch through the facade.</summary>
     public void Refresh()
     {
+        SelfAdManager? hub = SelfAdManager.Live;
         foreach ((Text label, string caption, Func<bool> isLoaded) in _slotLabels)
         {
-            label.Content = caption + ": " + (isLoaded() ? LOADED : NOT_LOADED);
+            label.Content = caption + ": " + (hub?.GetStateText(isLoaded()) ?? NO_HUB);
         }
 
-        _serverLabel.Content = Kestrel.IsAdsServiceEnabled() ? SERVER_ON : SERVER_OFF;
+        _serverLabel.Content = hub?.GetActiveText(Kestrel.IsAdsServiceEnabled()) ?? NO_HUB;
     }
 
     private void Build(SceneObject root)
@@ -118,25 +138,19 @@ public sealed class AdTestPanel : Component
         UiFactory.CreateImage(root, "StatePanel", s_panelColor, new Vector2(0f, 380f), new Vector2(680f, 230f));
         _serverLabel = UiFactory.CreateLabel(root, "Server", SERVER_ON, 30, Color.FromBytes(255, 220, 120), TextAnchor.MiddleLeft, new Vector2(0f, 465f), new Vector2(640f, 40f));
         AddSlotLabel(root, REWARDED_0, () => Kestrel.IsRewardedVdieoAdAvailable(0), 425f);
-        AddSlotLabel(root, REWARDED_1, () => Kestrel.IsRewardedVdieoAdAvailable(1), 385f);
-        AddSlotLabel(root, INTERSTITIAL, Kestrel.IsInterstitialAdAvailable, 345f);
-        AddSlotLabel(root, FULLSCREEN, Kestrel.IsFullscreenVideoAdAvailable, 305f);
+        AddSlotLabel(root, INTERSTITIAL, Kestrel.IsInterstitialAdAvailable, 385f);
+        AddSlotLabel(root, FULLSCREEN, Kestrel.IsFullscreenVideoAdAvailable, 345f);
 
         (string Caption, Action OnClick)[] buttons =
         [
-            (REWARDED_0, () => ShowRewarded(0)),
-            (REWARDED_1, () => ShowRewarded(1)),
-            (INTERSTITIAL, () => Kestrel.ShowInterstitialAd(() => _log.Add(INTERSTITIAL + " " + COMPLETED))),
-            (FULLSCREEN, () => Kestrel.ShowFullscreenVideoAd(() => _log.Add(FULLSCREEN + " " + COMPLETED))),
-            (BANNER_TOP, () => ShowBanner(false)),
-            (BANNER_BOTTOM, () => ShowBanner(true)),
-            (HIDE_BANNER, Kestrel.HideBannerAd),
-            (SPLASH, () => Kestrel.ShowSplashAd(() => _log.Add(SPLASH + " " + COMPLETED), false)),
-            (TEST_EVENT, () =>
-            {
-                Kestrel.TrackCustomEvent("ad_test_panel", "button");
-                _log.Add(TEST_EVENT + ": ad_test_panel");
-            }),
+            (REWARDED_0, () => OnHub(hub => hub.UI_ShowRewardedVideo())),
+            (INTERSTITIAL, () => OnHub(hub => hub.UI_ShowIntersitial())),
+            (FULLSCREEN, () => OnHub(hub => hub.UI_ShowFullscreenVideo())),
+            (BANNER_BOTTOM, () => OnHub(hub => hub.UI_ShowBanner())),
+            (HIDE_BANNER, () => OnHub(hub => hub.UI_HideBanner())),
+            (SPLASH, () => OnHub(hub => hub.UI_ShowSplash())),
+            (TEST_EVENT, () => OnHub(hub => hub.UI_SendTestEvent())),
+            (CLOSE, () => SceneObject.SetActive(false)),
         ];
 
         for (int i = 0; i < buttons.Length; i++)
@@ -183,9 +197,15 @@ public sealed class AdTestPanel : Component
         _slotLabels.Add((label, caption, isLoaded));
     }
 
-    private void ShowRewarded(int index)
-        => Kestrel.ShowRewardedVideoAd(index, rewarded => _log.Add("激励视频 " + index + " " + COMPLETED + ": " + (rewarded ? REWARDED : NOT_REWARDED)));
+    private void OnHub(Action<SelfAdManager> operation)
+    {
+        SelfAdManager? hub = SelfAdManager.Live;
+        if (hub == null)
+        {
+            _log.Add(NO_HUB);
+            return;
+        }
 
-    private void ShowBanner(bool atBottom)
-        => Kestrel.ShowBannerAd(atBottom, () => _log.Add(BANNER_SHOWN), () => _log.Add(BANNER_FAILED));
+        operation(hub);
+    }
 }

@@ -7,13 +7,18 @@ namespace Game.Ads;
 /// <summary>
 /// Lets a run of the game skip the configuration-server check altogether, for play where no
 /// server should be asked: the shipped settings keep their value on disk, only this run's
-/// loaded copy changes, before the package reads it.
+/// loaded copy changes, before the package reads it. The ad hub's own request at start-up
+/// is skipped too.
 /// </summary>
 public static class ServerCheckSwitch
 {
+    /// <summary>True once this run was told to ask no configuration server.</summary>
+    public static bool IsOff { get; private set; }
+
     /// <summary>Turns the check off in the loaded settings; a missing settings file is left for the start-up to report.</summary>
     public static void TurnOff()
     {
+        IsOff = true;
         KestrelSettings? settings = Resources.Load<KestrelLoader>(KestrelLoader.DEFAULT_ASSET_NAME)?.GetSettings();
         if (settings?.AndroidAdSlots is AdSlots android)
         {
@@ -27,4 +32,6 @@ public static class ServerCheckSwitch
 
         EngineLog.Info("[Game] The configuration server is not asked in this run; ads stay on.");
     }
+
+    internal static void ResetForTests() => IsOff = false;
 }

@@ -29,7 +29,7 @@ public class CommandLineTests
         DesktopSettings s = Parse(
             "--data", "/tmp/match3", "--offline", "--provider", "android", "--language", "zh-TW",
             "--frames", "120", "--screenshot", "/tmp/x.png", "--width", "720", "--height=1280",
-            "--server", "http://127.0.0.1:8080/", "--ad-script", "rewarded: never-load", "--fps-report", "--target-fps", "0", "--fixed-step", "--scene", "popup");
+            "--server", "http://127.0.0.1:8080/", "--ad-script", "rewarded: never-load", "--fps-report", "--target-fps", "0", "--fixed-step", "--scene", "popup", "--level", "7", "--autoplay");
 
         Assert.Equal(new DesktopSettings
         {
@@ -48,6 +48,8 @@ public class CommandLineTests
             TargetFps = 0,
             FixedStep = true,
             Scene = "popup",
+            Level = 7,
+            AutoPlay = true,
         }, s);
     }
 
@@ -89,6 +91,7 @@ public class CommandLineTests
     [InlineData("--ad-script needs a value", "--ad-script")]
     [InlineData("--data needs a folder", "--data=")]
     [InlineData("--scene needs a name", "--scene", "")]
+    [InlineData("--level must be a whole number from 1", "--level", "0")]
     public void BadOptionsAreRefusedWithAReason(string reason, params string[] args)
     {
         CommandLineResult r = CommandLine.Parse(args);
@@ -167,10 +170,10 @@ public class CommandLineTests
     public void An_unknown_scene_is_answered_with_every_scene_the_default_first()
     {
         Assert.Equal(
-            "There is no scene named 'nowhere'; the scenes are: game (default), test, popup, empty.",
+            "There is no scene named 'nowhere'; the scenes are: game (default), test, popup, sprites, empty.",
             DesktopApp.NoSuchSceneMessage("nowhere", Scenes.DesktopScenes.All.Keys, "game"));
         Assert.Equal(
-            "There is no scene named 'x'; the scenes are: test (default), popup, empty.",
+            "There is no scene named 'x'; the scenes are: test (default), popup, sprites, empty.",
             DesktopApp.NoSuchSceneMessage("x", Scenes.DesktopScenes.All.Keys, "test"));
     }
 

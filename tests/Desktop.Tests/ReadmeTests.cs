@@ -43,9 +43,9 @@ public sealed class ReadmeTests : IDisposable
         using var world = new World();
         AdTestPanel panel = AdTestPanel.Create();
         string[] captions = [.. panel.SceneObject.Children.Where(c => c.Name.StartsWith("State ", StringComparison.Ordinal)).Select(c => c.Name["State ".Length..])];
-        string paragraph = Paragraph("The first screen is the ad test panel").Replace("\n", " ", StringComparison.Ordinal);
+        string paragraph = Paragraph("The ad test panel (F2 on the level map").Replace("\n", " ", StringComparison.Ordinal);
 
-        Assert.Equal(4, captions.Length);
+        Assert.Equal(3, captions.Length);
         Assert.All(captions, c => Assert.Contains($"(\"{c}\")", paragraph, StringComparison.Ordinal));
         Assert.Contains("the banner and the splash have none", paragraph, StringComparison.Ordinal);
         Assert.All(panel.SceneObject.Children.Where(c => c.Name.StartsWith("State ", StringComparison.Ordinal)), c => Assert.NotNull(c.GetComponent<Text>()));

@@ -1,7 +1,12 @@
+#if HAS_GAME
+using Game.Ads;
+using Game.Scene;
+#endif
 using KestrelSdk.Ads;
 using KestrelSdk.Analytics;
 using KestrelSdk.Core;
 using KestrelSdk.Providers;
+using Platform.Analytics;
 using Platform.Assets;
 using Platform.Audio;
 using Platform.Device;
@@ -45,7 +50,20 @@ internal static class StaticState
         AudioSystem.ResetForTests();
         KeyInput.ResetForTests();
         LevelFramework.ResetForTests();
+        AnalyticsSdk.ResetForTests();
+#if HAS_GAME
+        SelfAdManager.ResetForTests();
+        ServerCheckSwitch.ResetForTests();
+        UmengManager.ResetForTests();
+        MusicBase.ResetForTests();
+#endif
         DeviceInfo.ResetForTests();
         EngineRandom.Source = new Random();
+#if MATCH3_TESTS
+        Match3.Level.LevelCatalog.ResetForTests();
+        Match3.Level.LevelManager.ResetForTests();
+        Match3.Meta.PlayerProfile.ResetForTests();
+        Match3.Meta.PopupController.ResetForTests();
+#endif
     }
 }

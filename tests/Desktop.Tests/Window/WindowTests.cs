@@ -47,7 +47,7 @@ public sealed partial class WindowTests : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void AMouseClickReachesTheButtonThroughTheEventSystemAndF9TogglesTheForcedOffline()
+    public void AMouseClickReachesTheButtonThroughTheEventSystemKeysReachTheGameAndF9TogglesTheForcedOffline()
     {
         string shot = Path.Combine(_folder, "clicked.png");
         using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", TestScene.NAME, "--frames", "300", "--screenshot", shot);
@@ -63,6 +63,12 @@ public sealed partial class WindowTests : IDisposable
         Assert.True(app.WaitForLine("Network forced offline", s_timeout), app.Output);
         PressKey("F9");
         Assert.True(app.WaitForLine("Network no longer forced offline", s_timeout), app.Output);
+        foreach ((string xKey, string game) in new[] { ("Left", "Left"), ("a", "A"), ("Escape", "Escape"), ("F1", "F1"), ("Tab", "Tab") })
+        {
+            PressKey(xKey);
+            Assert.True(app.WaitForLine(KeyLog.PREFIX + game, s_timeout), $"{xKey}: {app.Output}");
+        }
+
         Assert.Equal(0, app.WaitForExit(s_timeout));
         Assert.Single(Regex.Matches(app.Output, Regex.Escape(TestScene.CLICK_LOG_LINE)));
         using var image = new Screenshot(shot);
@@ -148,7 +154,7 @@ public sealed partial class WindowTests : IDisposable
 
     [Theory]
     [InlineData(2, "Unknown option '--bogus'", "--bogus")]
-    [InlineData(2, "There is no scene named 'nowhere'; the scenes are: game (default), test, popup, empty.", "--scene", "nowhere")]
+    [InlineData(2, "There is no scene named 'nowhere'; the scenes are: game (default), ads, test, popup, sprites, empty.", "--scene", "nowhere")]
     [InlineData(2, "--offline is a switch", "--offline=maybe")]
     [InlineData(2, "--ad-script: Ad script error at position 18: unknown step 'reward-first'", "--ad-script", "rewarded: close, reward-first")]
     [InlineData(0, "Usage: Desktop", "--help")]

@@ -51,14 +51,16 @@ public sealed class GameStartupTests : IDisposable
         AdTestPanel panel = GameStartup.Start(serverOverride: server.BaseAddress.ToString());
 
         // The window's first frame does not wait for the server.
-        Assert.Equal(["激励视频 0: 未加载", "激励视频 1: 未加载", "插屏广告: 未加载", "全屏视频: 未加载"], SlotLabels(panel));
+        Assert.Equal(["激励视频 0: 未加载", "插屏广告: 未加载", "全屏视频: 未加载"], SlotLabels(panel));
         Assert.Equal(AdTestPanel.SERVER_ON, Label(panel, "Server"));
 
         RunFor(2.5f);
 
         Assert.Equal(AdTestPanel.SERVER_OFF, Label(panel, "Server"));
         Assert.Contains("[KestrelAds] Disable ads for version 1.0.0", _log.Entries.Select(e => e.Message));
-        Assert.Contains("[Game] Kestrel started; ads service off", _log.Entries.Select(e => e.Message));
+        // The package became ready with the server's answer, so the hub shows no splash.
+        Assert.Single(_log.Entries, e => e.Message == "广告服务未开启");
+        Assert.Single(_log.Entries, e => e.Message == "[Kestrel] Initializing Kestrel v" + Kestrel.VERSION + " on SceneObject Kestrel");
         Assert.All(SlotLabels(panel), l => Assert.EndsWith(AdTestPanel.LOADED, l, StringComparison.Ordinal));
     }
 
@@ -80,7 +82,7 @@ public sealed class GameStartupTests : IDisposable
 
         Assert.False(provider.IsPopupVisible);
         Assert.Contains("RewardedVideoGotReward(945501201)", panel.LogLines);
-        Assert.Contains("激励视频 0 完成: 奖励", panel.LogLines);
+        Assert.Contains("[激励]广告完成，领取奖励结果: True", _log.Entries.Select(e => e.Message));
         Assert.Equal("激励视频 0: 未加载", SlotLabels(panel)[0]);
     }
 
@@ -110,7 +112,7 @@ public sealed class GameStartupTests : IDisposable
 
         // The newest line is the label's first, and the first two lines' band clears the banner.
         Text log = panel.SceneObject.Find("Log")!.GetComponent<Text>()!;
-        Assert.Equal("测试事件: ad_test_panel", log.Content.Split('\n')[0]);
+        Assert.Equal("> 测试事件", log.Content.Split('\n')[0]);
         Assert.Equal(panel.LogLines.Last(), log.Content.Split('\n')[0]);
         CanvasScale panelScale = panel.SceneObject.GetComponent<Canvas>()!.GetScale(screen);
         float labelTop = RectTransform.Of(log.SceneObject).GetCanvasRect(panelScale.CanvasSize).Max.Y;
@@ -142,17 +144,19 @@ public sealed class GameStartupTests : IDisposable
         RunFor(1.5f);
 
         Assert.False(listener.Pending(), "the configuration server was asked");
-        Assert.Contains("[Game] Kestrel started; ads service on", _log.Entries.Select(e => e.Message));
+        Assert.True(Kestrel.IsAdsServiceEnabled());
         Assert.Equal(AdTestPanel.SERVER_ON, Label(panel, "Server"));
         Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    private const string RESULT_LINE = "[激励]广告完成，领取奖励结果: ";
+
     public static TheoryData<string, string, string> ScriptedRewards => new()
     {
-        { "dummy", "rewarded: reward-after-close", "激励视频 0 完成: 无奖励" },
-        { "dummy", "rewarded: reward-before-close", "激励视频 0 完成: 奖励" },
-        { "android", "rewarded: reward-after-close 0 worker", "激励视频 0 完成: 无奖励" },
-        { "android", "rewarded: fail-play", "激励视频 0 完成: 无奖励" },
+        { "dummy", "rewarded: reward-after-close", "False" },
+        { "dummy", "rewarded: reward-before-close", "True" },
+        { "android", "rewarded: reward-after-close 0 worker", "False" },
+        { "android", "rewarded: fail-play", "False" },
     };
 
     [Theory]
@@ -165,9 +169,10 @@ public sealed class GameStartupTests : IDisposable
         StepUntil(() => Kestrel.IsRewardedVdieoAdAvailable(0) && Kestrel.IsRewardedVdieoAdAvailable(1));
 
         Click(panel.SceneObject.Find("Button 激励视频 0")!);
-        StepUntil(() => panel.LogLines.Any(l => l.StartsWith("激励视频 0 完成", StringComparison.Ordinal)));
+        StepUntil(() => _log.Entries.Any(e => e.Message.StartsWith(RESULT_LINE, StringComparison.Ordinal)));
 
-        Assert.Contains(expected, panel.LogLines);
+        // The panel's button goes through the ad hub, which says how the video ended.
+        Assert.Equal([RESULT_LINE + expected], _log.Entries.Select(e => e.Message).Where(m => m.StartsWith(RESULT_LINE, StringComparison.Ordinal)));
         Assert.False(DummyNativeAds.GetInstance().IsPopupVisible);
         // The next ad is loaded before the test ends, so no late answer reaches the next one.
         StepUntil(() => Kestrel.IsRewardedVdieoAdAvailable(0) && Kestrel.IsInterstitialAdAvailable() && Kestrel.IsFullscreenVideoAdAvailable());
@@ -249,7 +254,7 @@ public sealed class GameStartupTests : IDisposable
     private static string Label(AdTestPanel panel, string name) => panel.SceneObject.Find(name)!.GetComponent<Text>()!.Content;
 
     private static List<string> SlotLabels(AdTestPanel panel) =>
-        [.. new[] { "激励视频 0", "激励视频 1", "插屏广告", "全屏视频" }.Select(c => Label(panel, "State " + c))];
+        [.. new[] { "激励视频 0", "插屏广告", "全屏视频" }.Select(c => Label(panel, "State " + c))];
 
     private static int FreePort()
     {

@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Assets;
+using Platform.Engine;
+using Platform.Level;
+using Platform.Storage;
+using Platform.UI;
+
+namespace Game.Hud;
+
+/// <summary>
+/// A HUD number label. The name of its scene object says what it shows ("Score", "Limit",
+/// "Gems", ...); it reads the value again every frame. The moves-or-time label turns red and
+/// plays the time-out warning when little time is left in play.
+/// </summary>
+public sealed class Counter_ : Component
+{
+    public const string OPEN_LEVEL_KEY = "OpenLevel";
+    public const string BEST_SCORE_PREFIX = "最高得分:";
+    public const float TIME_SCALE = 0.68f;
+    public const int ALERT_SECONDS = 30;
+    public const float WARNING_PERIOD = 30f;
+    public const int CALM_MOVES = 6;
+
+    private static readonly Color s_normalText = new(1f, 1f, 1f, 1f);
+    private static readonly Color s_normalOutline = new(0.5803922f, 0.23921569f, 0.37254903f, 1f);
+    private static readonly Color s_alertText = new(0.84705883f, 0f, 0f, 1f);
+    private static readonly Color s_alertOutline = new(1f, 1f, 1f, 1f);
+
+    /// <summary>The label filled every frame: the text on the same object.</summary>
+    public Text? txt;
+
+    /// <summary>Game clock (seconds) when the warning last played.</summary>
+    public float lastTime;
+
+    public bool alert;
+
+    /// <summary>The level the player opened, read when enabled.</summary>
+    public int levelNum;
+
+    public TargetLevel? targetLevel;
+
+    protected override void OnCreated() => txt ??= GetComponent<Text>();
+
+    protected override void OnStart() => txt ??= GetComponent<Text>();
+
+    protected override void OnEnabled()
+    {
+        lastTime = 0f;
+        alert = false;
+        levelNum = OpenLevel();
+        try
+        {
+            targetLevel = Resources.Load<TargetLevel>(TargetLevel.PathOf(levelNum));
+        }
+        catch (ResourceLoadException e)
+        {
+            EngineLog.Error("[Counter_] " + e.Message);
+            targetLevel = null;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (txt == null)
+        {
+            return;
+        }
+
+        ILevelController? level = LevelFramework.LevelController;
+        IPlayerProfile? profile = LevelFramework.Profile;
+        switch (SceneObject.Name)
+        {
+            case "Score":
+                if (level != null)
+                {
+                    txt.Content = Decimal(level.Score);
+                }
+
+                break;
+            case "BestScore":
+                int best = Prefs.IsOpen ? Prefs.GetInt("Score" + Decimal(OpenLevel()), 0) : 0;
+                txt.Content = BEST_SCORE_PREFIX + Decimal(best);
+                break;
+            case "Limit":
+                if (level != null)
+                {
+                    ShowLimit(level);
+                }
+
+                break;
+            case "TargetBlocks":
+                if (level != null)
+                {
+                    txt.Content = Decimal(level.TargetBlocks);
+                }
+
+                break;
+            case "TargetIngr1":
+                if (level != null)
+                {
+                    txt.Content = Decimal(level.IngrCountTarget[0]);
+                }
+
+                break;
+            case "TargetIngr2":
+                if (level != null)
+                {
+                    txt.Content = Decimal(level.IngrCountTarget[1]);
+                }
+
+                break;
+            case "Lifes":
+                if (profile != null)
+                {
+                    txt.Content = Decimal(profile.Lifes);
+                }
+
+                break;
+            case "Gems":
+                if (profile != null)
+                {
+                    txt.Content = Decimal(profile.Gems);
+                }
+
+                break;
+            case "TargetScore":
+                if (level != null)
+                {
+                    txt.Content = Decimal(level.Star1);
+                }
+
+                break;
+            case "Level":
+                txt.Content = Decimal(levelNum);
+                break;
+            case "TargetDescription1":
+                if (level != null && Description(level) is string description)
+                {
+                    txt.Content = description;
+                }
+
+                break;
+        }
+    }
+
+    private static int OpenLevel() => Prefs.IsOpen ? Prefs.GetInt(OPEN_LEVEL_KEY, 0) : 0;
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string? Description(ILevelController level)
+    {
+        int index = level.Target switch
+        {
+            TargetKind.SCORE => 0,
+            TargetKind.COLLECT => 3,
+            TargetKind.INGREDIENT => 2,
+            TargetKind.BLOCKS => 1,
+            _ => -1,
+        };
+        if (index < 0 || index >= level.TargetDescriptions.Count)
+        {
+            return null;
+        }
+
+        string text = level.TargetDescriptions[index];
+        return index == 0 ? text.Replace("%n", Decimal(level.Star1), StringComparison.Ordinal) : text;
+    }
+
+    private void ShowLimit(ILevelController level)
+    {
+        int limit = level.Limit;
+        if (level.LimitType != LimitKind.MOVES)
+        {
+            int minutes = (int)MathF.Floor(limit / 60f);
+            int seconds = (int)MathF.Floor(limit - (60f * minutes));
+            txt!.Content = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+            SceneObject.LocalScale = new Vector3(TIME_SCALE);
+            if (limit <= ALERT_SECONDS && level.State == GameState.Playing)
+            {
+                SetLook(s_alertText, s_alertOutline);
+                WarnIfDue();
+            }
+            else
+            {
+                SetLook(s_normalText, s_normalOutline);
+            }
+
+            return;
+        }
+
+        txt!.Content = Decimal(limit);
+        SceneObject.LocalScale = Vector3.One;
+        if (limit >= CALM_MOVES)
+        {
+            alert = false;
+            SetLook(s_normalText, s_normalOutline);
+        }
+    }
+
+    private void WarnIfDue()
+    {
+        float now = (float)GameTime.Time;
+        if (now <= lastTime + WARNING_PERIOD)
+        {
+            return;
+        }
+
+        lastTime = now;
+        ISoundPlayer? sound = LevelFramework.Sound;
+        if (sound != null)
+        {
+            sound.Source.PlayOneShot(sound.TimeOut);
+        }
+    }
+
+    private void SetLook(Color text, Color outline)
+    {
+        txt!.Color = text;
+        Outline? effect = GetComponent<Outline>();
+        if (effect != null)
+        {
+            effect.EffectColor = outline;
+        }
+    }
+}

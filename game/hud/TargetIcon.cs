@@ -1,0 +1,133 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.Level;
+using Platform.UI;
+
+namespace Game.Hud;
+
+/// <summary>
+/// One target on the level HUD: its picture, what is left to do, and a tick when reached or a
+/// cross while the level is lost. It shows the level controller's live record, found by the
+/// name of the picture it shows; counted items fly to its position.
+/// </summary>
+public sealed class TargetIcon : Component, ITargetIcon
+{
+    public Image? imageRenderer;
+
+    public Text? textObj;
+
+    /// <summary>Required amount given at set-up; for a score target the one-star score.</summary>
+    public int count;
+
+    /// <summary>Index 0 the tick, index 1 the cross.</summary>
+    public Sprite?[] checkUncheck = new Sprite?[2];
+
+    /// <summary>The tick or cross, hidden while the target is open.</summary>
+    public Image? checkObject;
+
+    /// <summary>The cached live record; read through <see cref="target"/>.</summary>
+    public TargetObject? targetObject;
+
+    /// <summary>The live record of the level controller whose picture this icon shows; looked up until found, then cached.</summary>
+    public TargetObject? target
+    {
+        get
+        {
+            if (targetObject != null)
+            {
+                return targetObject;
+            }
+
+            if (LevelFramework.LevelController is ILevelController level && imageRenderer?.Sprite is Sprite shown)
+            {
+                targetObject = level.Targets.Find(t => t.icon != null && t.icon.Name == shown.Name);
+            }
+
+            return targetObject;
+        }
+        set => targetObject = value;
+    }
+
+    /// <summary>Where counted items fly: the icon's centre in world space.</summary>
+    public Vector3 FlyTarget => RectTransform.Of(SceneObject).Position;
+
+    public void SetTarget(TargetObject record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        checkObject?.SceneObject.SetActive(false);
+        if (imageRenderer != null)
+        {
+            imageRenderer.Sprite = record.icon;
+        }
+
+        count = record.targetCount;
+        if (textObj != null)
+        {
+            textObj.Content = record.targetCount.ToString(CultureInfo.InvariantCulture);
+        }
+
+        switch (record.type)
+        {
+            case TargetKind.SCORE:
+                count = LevelFramework.LevelController?.Star1 ?? count;
+                break;
+            case TargetKind.COLLECT:
+            case TargetKind.INGREDIENT:
+            case TargetKind.BLOCKS:
+                TargetText? live = textObj?.GetComponent<TargetText>();
+                if (live != null)
+                {
+                    live.TextUpdate = GetCount;
+                }
+
+                break;
+        }
+    }
+
+    public void SetCheck() => ShowMark(0);
+
+    public void SetFailed() => ShowMark(1);
+
+    public void SetContinue()
+    {
+        checkObject?.SceneObject.SetActive(false);
+        textObj?.SceneObject.SetActive(true);
+    }
+
+    /// <summary>What is left of the live record, or no text while there is none.</summary>
+    public string GetCount() => target?.GetCount().ToString(CultureInfo.InvariantCulture) ?? "";
+
+    public string GetBlocks() => (LevelFramework.LevelController?.TargetBlocks ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    public string GetScoreTarget() => (count - (LevelFramework.LevelController?.Score ?? 0)).ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnUpdate()
+    {
+        TargetObject? live = target;
+        if (live != null && live.GetCount() <= 0)
+        {
+            SetCheck();
+        }
+        else if (LevelFramework.LevelController?.State is GameState.PreFailed or GameState.GameOver)
+        {
+            SetFailed();
+        }
+        else if (live != null && checkObject != null && checkObject.SceneObject.ActiveSelf)
+        {
+            SetContinue();
+        }
+    }
+
+    private void ShowMark(int index)
+    {
+        if (checkObject != null)
+        {
+            checkObject.Sprite = checkUncheck.Length > index ? checkUncheck[index] : null;
+            checkObject.SceneObject.SetActive(true);
+        }
+
+        textObj?.SceneObject.SetActive(false);
+    }
+}

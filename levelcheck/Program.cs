@@ -1,0 +1,3 @@
+using LevelCheck;
+
+return LevelCheckCommand.Run(args, Console.Out);

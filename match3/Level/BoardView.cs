@@ -1,0 +1,937 @@
+using System.Numerics;
+using Game.Scene;
+using Match3.Art;
+using Match3.Board;
+using Platform.Device;
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.Input;
+using Platform.Level;
+using Platform.UI;
+
+namespace Match3.Level;
+
+/// <summary>
+/// The board on screen. It lays out the level's squares and items, turns drags, clicks and
+/// keys into one swap command for the board model, and plays the model's events back in
+/// phases (swap, clear, fall), counting what is cleared as it goes. Item objects are pooled
+/// and every clip is made when the level is laid out, so play itself makes no garbage.
+/// </summary>
+public sealed class BoardView : Component, IPointerHandler
+{
+    /// <summary>Idle seconds of play before a move is hinted.</summary>
+    public const float HINT_DELAY = 5f;
+
+    /// <summary>The largest board, in canvas units.</summary>
+    public const float MAX_WIDTH = 680f;
+    public const float MAX_HEIGHT = 720f;
+
+    private const float FLY_TIME = 0.45f;
+
+    private readonly List<BoardEvent> _events = new(1024);
+    private readonly Stack<ItemView> _pool = new(128);
+    private readonly List<ItemView> _allItems = new(128);
+    private readonly Dictionary<BoardItem, ItemView> _byItem = new(128);
+    private readonly List<FlyingCopy> _flies = new(32);
+    private readonly List<SquareView> _squareList = new(81);
+    private readonly BoardInput _input = new();
+    private readonly Sprite[] _colorSprites = new Sprite[Item.MAX_COLORS + 1];
+    private readonly int[] _spawnsInColumn = new int[LevelCatalog.MAX_SIDE];
+    private ItemView?[] _itemAt = [];
+    private SquareView?[] _squares = [];
+    private BoardEngine? _engine;
+    private BoardClips? _clips;
+    private IngredientSpawnPolicy? _spawnPolicy;
+    private SceneObject? _squaresRoot;
+    private SceneObject? _itemsRoot;
+    private SceneObject? _flyRoot;
+    private Image? _cursor;
+    private Image? _selection;
+    private Animation? _intro;
+    private Action<BoardItem>? _onDestroyed;
+    private Sprite? _ingredient1;
+    private Sprite? _ingredient2;
+    private Sprite? _colorBomb;
+    private Sprite? _lineH;
+    private Sprite? _lineV;
+    private Sprite? _bomb;
+    private Sprite? _block1;
+    private Sprite? _block2;
+    private int _rows;
+    private int _cols;
+    private float _cell;
+    private int _eventIndex;
+    private float _phaseLeft;
+    private float _idle;
+    private float _hintReplay;
+    private bool _hintShown;
+    private Move _hint;
+    private int _blockLayersShown;
+
+    /// <summary>The board model of the level in play.</summary>
+    public BoardEngine? Engine => _engine;
+
+    public int Rows => _rows;
+
+    public int Cols => _cols;
+
+    /// <summary>Size of a cell in canvas units.</summary>
+    public float CellSize => _cell;
+
+    /// <summary>Block layers on the board as the player sees it.</summary>
+    public int BlockLayersLeft => _blockLayersShown;
+
+    /// <summary>Events are still being played back.</summary>
+    public bool Busy => _eventIndex < _events.Count || _phaseLeft > 0f;
+
+    /// <summary>The next click on a cell breaks its item.</summary>
+    public bool HammerArmed { get; private set; }
+
+    /// <summary>A move is being hinted.</summary>
+    public bool HintShown => _hintShown;
+
+    public Move Hint => _hint;
+
+    /// <summary>The events of the last command, played back or still playing.</summary>
+    internal IReadOnlyList<BoardEvent> LastEvents => _events;
+
+    /// <summary>The input the board reads; the keyboard and pointer feed it.</summary>
+    internal BoardInput Input => _input;
+
+    /// <summary>Whether a swap would be taken now.</summary>
+    public bool AcceptsInput => _engine != null && !Busy && LevelManager.Instance is { State: GameState.Playing, Limit: > 0 };
+
+    /// <summary>The centre of a cell in screen pixels (y down), where a pointer presses it.</summary>
+    public Vector2 CellScreenPoint(Cell cell)
+    {
+        (CanvasScale scale, Rect rect) = Placement();
+        var canvasPoint = new Vector2(rect.Min.X + ((cell.Col + 0.5f) * _cell), rect.Min.Y + ((_rows - cell.Row - 0.5f) * _cell));
+        return scale.CanvasToScreen(canvasPoint);
+    }
+
+    /// <summary>The one swap command: drag, clicks, keys and the auto-player all end here.</summary>
+    public SwapResult RequestSwap(Cell from, Cell to)
+    {
+        if (!AcceptsInput || _engine == null)
+        {
+            return SwapResult.Invalid;
+        }
+
+        _events.Clear();
+        _eventIndex = 0;
+        SwapResult result = _engine.Swap(from, to, _events);
+        if (result == SwapResult.Invalid)
+        {
+            return result;
+        }
+
+        StopHint();
+        if (result == SwapResult.Resolved)
+        {
+            LevelManager.Instance?.MoveMade();
+        }
+
+        Sound(SoundKind.Swap);
+        return result;
+    }
+
+    /// <summary>Arms the hammer when the player holds one; the next cell clicked is broken.</summary>
+    public bool ArmHammer()
+    {
+        if (!AcceptsInput || BoostInventory.Count(BoostKind.Hammer) <= 0)
+        {
+            return false;
+        }
+
+        HammerArmed = !HammerArmed;
+        return true;
+    }
+
+    /// <summary>The shuffle boost: one is used and the items trade places.</summary>
+    public bool UseShuffle()
+    {
+        if (!AcceptsInput || _engine == null || !BoostInventory.TryUse(BoostKind.Shuffle))
+        {
+            return false;
+        }
+
+        StopHint();
+        _events.Clear();
+        _eventIndex = 0;
+        _engine.Shuffle(_events);
+        return true;
+    }
+
+    public void OnPointerDown(Vector2 canvasPoint) => _input.PointerDown(ToBoard(canvasPoint));
+
+    public void OnPointerDrag(Vector2 canvasPoint) => _input.PointerDrag(ToBoard(canvasPoint));
+
+    public void OnPointerUp(Vector2 canvasPoint) => _input.PointerUp(ToBoard(canvasPoint));
+
+    /// <summary>Lays out a new board for the level, with a board model seeded by <paramref name="seed"/>, and plays the intro.</summary>
+    public void Begin(LevelDefinition level, int seed)
+    {
+        LevelManager? manager = LevelManager.Instance;
+        EnsureParts();
+        ReleaseAll();
+        _rows = level.Rows;
+        _cols = level.Cols;
+        _cell = MathF.Floor(MathF.Min(MAX_WIDTH / _cols, MAX_HEIGHT / _rows));
+        _clips = new BoardClips(_cell, (2 * _rows) + 1);
+        RectTransform.Of(SceneObject).SetCentered(RectTransform.Of(SceneObject).AnchoredPosition, new Vector2(_cols * _cell, _rows * _cell));
+
+        var grid = new BoardGrid(_rows, _cols);
+        for (int r = 0; r < _rows; r++)
+        {
+            for (int c = 0; c < _cols; c++)
+            {
+                var cell = new Cell(r, c);
+                if (level.IsHole(r, c))
+                {
+                    grid.SetSquare(cell, Square.Hole);
+                    continue;
+                }
+
+                int layers = level.BlockLayersAt(r, c);
+                grid.SetSquare(cell, layers > 0 ? Square.WithBlocks(layers) : Square.Open);
+                IngredientKind ingredient = level.IngredientAt(r, c);
+                if (ingredient != IngredientKind.None)
+                {
+                    grid.SetItem(cell, Item.OfIngredient(ingredient));
+                }
+            }
+        }
+
+        _events.Clear();
+        _eventIndex = 0;
+        _phaseLeft = 0f;
+        _engine = new BoardEngine(grid, new Random(seed), level.Layout.Colors);
+        if (manager != null)
+        {
+            _spawnPolicy = new IngredientSpawnPolicy(manager, _events);
+            _engine.SpawnPolicy = _spawnPolicy;
+        }
+
+        _engine.Start();
+        _blockLayersShown = _engine.BlocksLeft;
+        BuildSquares(grid);
+        _itemAt = new ItemView?[_rows * _cols];
+        Prewarm((_rows * _cols * 2) + 16);
+        for (int r = 0; r < _rows; r++)
+        {
+            for (int c = 0; c < _cols; c++)
+            {
+                var cell = new Cell(r, c);
+                Item item = grid.GetItem(cell);
+                if (grid.Exists(cell) && !item.IsEmpty)
+                {
+                    Place(cell, item);
+                }
+            }
+        }
+
+        _input.Reset(_rows, _cols);
+        HammerArmed = false;
+        StopHint();
+        _idle = 0f;
+        _intro!.Play(_clips.Intro);
+    }
+
+    /// <summary>A copy of a counted object flies to its target's icon.</summary>
+    public void FlyToTarget(SceneObject cleared, TargetObject record)
+    {
+        if (record.guiObj == null || _flyRoot == null)
+        {
+            return;
+        }
+
+        Sprite? sprite = cleared.GetComponent<BoardItem>()?.DrawnSprite ?? record.icon;
+        RectTransform? from = cleared.GetComponent<RectTransform>();
+        if (sprite == null || from == null)
+        {
+            return;
+        }
+
+        FlyingCopy fly = TakeFly();
+        fly.Image.Sprite = sprite;
+        fly.Image.RectTransform.SetCentered(Vector2.Zero, new Vector2(_cell * 0.8f, _cell * 0.8f));
+        fly.From = from.Position;
+        fly.To = record.guiObj.FlyTarget;
+        fly.Time = 0f;
+        fly.Active = true;
+        fly.Image.Enabled = true;
+        fly.Image.RectTransform.Position = fly.From;
+    }
+
+    protected override void OnCreated()
+    {
+        Image hitArea = SceneObject.GetComponent<Image>() ?? SceneObject.AddComponent<Image>();
+        hitArea.Color = new Color(0f, 0f, 0f, 0.18f);
+        hitArea.Sprite = Sprites.Get(SpriteNames.PANEL);
+        _input.Swap = (r, c, r2, c2) => RequestSwap(new Cell(r, c), new Cell(r2, c2));
+        _input.CellPicked = HammerAt;
+        _input.IsCell = (r, c) => _engine != null && _engine.Board.Exists(new Cell(r, c));
+        _onDestroyed = OnItemDestroyed;
+        _intro = GetComponent<Animation>() ?? SceneObject.AddComponent<Animation>();
+        if (GetComponent<GameFieldAnim>() == null)
+        {
+            SceneObject.AddComponent<GameFieldAnim>();
+        }
+
+        for (int color = 1; color <= Item.MAX_COLORS; color++)
+        {
+            _colorSprites[color] = Sprites.Get(SpriteNames.Item(color));
+        }
+
+        _colorSprites[0] = Sprites.Get(SpriteNames.COLOR_BOMB);
+        _ingredient1 = Sprites.Get(SpriteNames.INGREDIENT_1);
+        _ingredient2 = Sprites.Get(SpriteNames.INGREDIENT_2);
+        _colorBomb = Sprites.Get(SpriteNames.COLOR_BOMB);
+        _lineH = Sprites.Get(SpriteNames.SPECIAL_LINE_H);
+        _lineV = Sprites.Get(SpriteNames.SPECIAL_LINE_V);
+        _bomb = Sprites.Get(SpriteNames.SPECIAL_BOMB);
+        _block1 = Sprites.Get(SpriteNames.BLOCK_1);
+        _block2 = Sprites.Get(SpriteNames.BLOCK_2);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_engine == null || _clips == null)
+        {
+            return;
+        }
+
+        float dt = GameTime.DeltaTime;
+        UpdateFlies(dt);
+        if (_phaseLeft > 0f)
+        {
+            _phaseLeft -= dt;
+        }
+
+        while (_phaseLeft <= 0f && _eventIndex < _events.Count)
+        {
+            PlayPhase();
+        }
+
+        LevelManager? manager = LevelManager.Instance;
+        if (Busy || manager == null)
+        {
+            UpdateMarks();
+            return;
+        }
+
+        if (manager.State == GameState.Playing)
+        {
+            manager.CheckOutcome();
+        }
+
+        if (manager.State != GameState.Playing)
+        {
+            _idle = 0f;
+            StopHint();
+            UpdateMarks();
+            return;
+        }
+
+        ReadKeys();
+        UpdateHint(dt);
+        UpdateMarks();
+    }
+
+    private void ReadKeys()
+    {
+        if (KeyInput.Consume(KeyCode.Left))
+        {
+            Key(0, -1);
+        }
+
+        if (KeyInput.Consume(KeyCode.Right))
+        {
+            Key(0, 1);
+        }
+
+        if (KeyInput.Consume(KeyCode.Up))
+        {
+            Key(-1, 0);
+        }
+
+        if (KeyInput.Consume(KeyCode.Down))
+        {
+            Key(1, 0);
+        }
+
+        if (KeyInput.Consume(KeyCode.Enter) | KeyInput.Consume(KeyCode.Space))
+        {
+            _idle = 0f;
+            _input.Submit();
+        }
+    }
+
+    private void Key(int dRow, int dCol)
+    {
+        _idle = 0f;
+        _input.MoveCursor(dRow, dCol);
+    }
+
+    private bool HammerAt(int row, int col)
+    {
+        if (!HammerArmed || _engine == null)
+        {
+            return false;
+        }
+
+        HammerArmed = false;
+        if (!AcceptsInput)
+        {
+            return true;
+        }
+
+        _events.Clear();
+        _eventIndex = 0;
+        var cell = new Cell(row, col);
+        Item item = _engine.Board.Exists(cell) ? _engine.Board.GetItem(cell) : Item.None;
+        if (!item.IsEmpty && !item.IsIngredient && BoostInventory.TryUse(BoostKind.Hammer))
+        {
+            StopHint();
+            _engine.BreakAt(cell, _events);
+        }
+
+        return true;
+    }
+
+    private void UpdateHint(float dt)
+    {
+        _idle += dt;
+        if (!_hintShown)
+        {
+            if (_idle >= HINT_DELAY && _engine!.TryFindHint(out _hint))
+            {
+                _hintShown = true;
+                _hintReplay = 0f;
+            }
+
+            return;
+        }
+
+        _hintReplay -= dt;
+        if (_hintReplay <= 0f)
+        {
+            _hintReplay = BoardClips.HINT_TIME + 0.4f;
+            PlayOn(_hint.From, _clips!.Hint);
+            PlayOn(_hint.To, _clips.Hint);
+        }
+    }
+
+    private void StopHint()
+    {
+        _idle = 0f;
+        _hintShown = false;
+    }
+
+    private void PlayOn(Cell cell, AnimationClip clip)
+    {
+        ItemView? view = At(cell);
+        if (view != null && !view.Animation.IsPlaying)
+        {
+            view.Animation.Play(clip);
+        }
+    }
+
+    /// <summary>Plays the run of events that belong together (a swap, a wave of clearing, a fall) and waits its time.</summary>
+    private void PlayPhase()
+    {
+        BoardEventKind first = _events[_eventIndex].Kind;
+        switch (first)
+        {
+            case BoardEventKind.Swapped:
+            case BoardEventKind.SwapBack:
+                PlaySwap(_events[_eventIndex]);
+                _eventIndex++;
+                _phaseLeft += BoardClips.SWAP_TIME;
+                return;
+            case BoardEventKind.Fell:
+            case BoardEventKind.Spawned:
+                PlayFall();
+                _phaseLeft += BoardClips.FALL_TIME;
+                return;
+            case BoardEventKind.Shuffled:
+            case BoardEventKind.Placed:
+                PlayShuffle();
+                _phaseLeft += BoardClips.APPEAR_TIME;
+                return;
+            default:
+                PlayClear();
+                _phaseLeft += BoardClips.CLEAR_TIME;
+                return;
+        }
+    }
+
+    private void PlaySwap(BoardEvent e)
+    {
+        ItemView? a = At(e.Cell);
+        ItemView? b = At(e.Other);
+        _itemAt[Index(e.Cell)] = b;
+        _itemAt[Index(e.Other)] = a;
+        Move(a, e.Other, _clips!.SwapIn(e.Cell.Row - e.Other.Row, e.Cell.Col - e.Other.Col));
+        Move(b, e.Cell, _clips.SwapIn(e.Other.Row - e.Cell.Row, e.Other.Col - e.Cell.Col));
+    }
+
+    private void PlayClear()
+    {
+        LevelManager? manager = LevelManager.Instance;
+        bool special = false;
+        while (_eventIndex < _events.Count)
+        {
+            BoardEvent e = _events[_eventIndex];
+            switch (e.Kind)
+            {
+                case BoardEventKind.Cleared:
+                case BoardEventKind.IngredientCollected:
+                    ItemView? view = At(e.Cell);
+                    if (view != null)
+                    {
+                        _itemAt[Index(e.Cell)] = null;
+                        manager?.CountCleared(view.Object);
+                        Kill(view);
+                    }
+
+                    break;
+                case BoardEventKind.SpecialFired:
+                    special = true;
+                    break;
+                case BoardEventKind.SpecialCreated:
+                    ItemView? turned = At(e.Cell);
+                    if (turned != null && !turned.Dying)
+                    {
+                        Look(turned, e.Item);
+                        Play(turned, _clips!.Appear);
+                    }
+                    else
+                    {
+                        Play(Place(e.Cell, e.Item), _clips!.Appear);
+                    }
+
+                    break;
+                case BoardEventKind.BlockHit:
+                    HitBlock(e.Cell, e.Layers);
+                    break;
+                case BoardEventKind.Points:
+                    manager?.AddPoints(e.Points);
+                    break;
+                default:
+                    Sound(special ? SoundKind.Special : SoundKind.Match);
+                    return;
+            }
+
+            _eventIndex++;
+        }
+
+        Sound(special ? SoundKind.Special : SoundKind.Match);
+    }
+
+    private void PlayFall()
+    {
+        Array.Clear(_spawnsInColumn);
+        for (int i = _eventIndex; i < _events.Count; i++)
+        {
+            BoardEvent e = _events[i];
+            if (e.Kind == BoardEventKind.Spawned)
+            {
+                _spawnsInColumn[e.Cell.Col]++;
+            }
+            else if (e.Kind != BoardEventKind.Fell)
+            {
+                break;
+            }
+        }
+
+        while (_eventIndex < _events.Count)
+        {
+            BoardEvent e = _events[_eventIndex];
+            if (e.Kind == BoardEventKind.Fell)
+            {
+                ItemView? view = At(e.Other);
+                _itemAt[Index(e.Other)] = null;
+                _itemAt[Index(e.Cell)] = view;
+                Move(view, e.Cell, _clips!.Fall(e.Cell.Row - e.Other.Row));
+            }
+            else if (e.Kind == BoardEventKind.Spawned)
+            {
+                Play(Place(e.Cell, e.Item), _clips!.Spawn(_spawnsInColumn[e.Cell.Col]));
+            }
+            else
+            {
+                return;
+            }
+
+            _eventIndex++;
+        }
+    }
+
+    private void PlayShuffle()
+    {
+        while (_eventIndex < _events.Count)
+        {
+            BoardEvent e = _events[_eventIndex];
+            if (e.Kind == BoardEventKind.Shuffled)
+            {
+                for (int i = 0; i < _itemAt.Length; i++)
+                {
+                    if (_itemAt[i] is ItemView view)
+                    {
+                        Release(view);
+                        _itemAt[i] = null;
+                    }
+                }
+            }
+            else if (e.Kind == BoardEventKind.Placed)
+            {
+                Play(Place(e.Cell, e.Item), _clips!.Appear);
+            }
+            else
+            {
+                return;
+            }
+
+            _eventIndex++;
+        }
+    }
+
+    private void HitBlock(Cell cell, int layersLeft)
+    {
+        SquareView? square = _squares[Index(cell)];
+        if (square == null)
+        {
+            return;
+        }
+
+        square.Square.BlockLayers = layersLeft;
+        ShowBlock(square);
+        if (_blockLayersShown > 0)
+        {
+            _blockLayersShown--;
+        }
+
+        LevelManager.Instance?.CountCleared(square.Object);
+    }
+
+    private void ShowBlock(SquareView square)
+    {
+        int layers = square.Square.BlockLayers;
+        square.Block.Enabled = layers > 0;
+        square.Block.Sprite = layers >= 2 ? _block2 : _block1;
+    }
+
+    private ItemView Place(Cell cell, Item item)
+    {
+        ItemView view = _pool.Count > 0 ? _pool.Pop() : Create();
+        view.Dying = false;
+        view.Animation.Stop();
+        view.Object.LocalScale = Vector3.One;
+        view.Image.Color = Color.White;
+        view.Image.Enabled = true;
+        view.Object.SetAsLastSibling();
+        view.Layout.SetCentered(CellCentre(cell), new Vector2(_cell * 0.9f, _cell * 0.9f));
+        view.Mark.RectTransform.SetCentered(Vector2.Zero, new Vector2(_cell * 0.9f, _cell * 0.9f));
+        view.Item.Row = cell.Row;
+        view.Item.Col = cell.Col;
+        Look(view, item);
+        ItemView? old = _itemAt[Index(cell)];
+        if (old != null && old != view && !old.Dying)
+        {
+            Release(old);
+        }
+
+        _itemAt[Index(cell)] = view;
+        return view;
+    }
+
+    private void Look(ItemView view, Item item)
+    {
+        view.Item.Color = item.Color;
+        view.Image.Sprite = item.Ingredient switch
+        {
+            IngredientKind.Ingredient1 => _ingredient1,
+            IngredientKind.Ingredient2 => _ingredient2,
+            _ => item.Special == Special.ColorBomb ? _colorBomb : _colorSprites[Math.Clamp(item.Color, 0, Item.MAX_COLORS)],
+        };
+        Sprite? mark = item.Special switch
+        {
+            Special.LineRow => _lineH,
+            Special.LineColumn => _lineV,
+            Special.Bomb => _bomb,
+            _ => null,
+        };
+        view.Mark.Sprite = mark;
+        view.Mark.Enabled = mark != null;
+    }
+
+    private void Move(ItemView? view, Cell to, AnimationClip clip)
+    {
+        if (view == null)
+        {
+            return;
+        }
+
+        view.Animation.Stop();
+        view.Item.Row = to.Row;
+        view.Item.Col = to.Col;
+        view.Layout.AnchoredPosition = CellCentre(to);
+        view.Animation.Play(clip);
+    }
+
+    private static void Play(ItemView view, AnimationClip clip)
+    {
+        view.Animation.Stop();
+        view.Animation.Play(clip);
+    }
+
+    private void Kill(ItemView view)
+    {
+        view.Dying = true;
+        view.Animation.Stop();
+        view.Animation.Play(_clips!.Destroy);
+    }
+
+    private void OnItemDestroyed(BoardItem item)
+    {
+        if (_byItem.TryGetValue(item, out ItemView? view) && view.Dying)
+        {
+            Release(view);
+        }
+    }
+
+    private void Release(ItemView view)
+    {
+        if (!view.Image.Enabled && !view.Dying)
+        {
+            return;
+        }
+
+        view.Dying = false;
+        view.Animation.Stop();
+        view.Image.Enabled = false;
+        view.Mark.Enabled = false;
+        _pool.Push(view);
+    }
+
+    private void ReleaseAll()
+    {
+        for (int i = 0; i < _allItems.Count; i++)
+        {
+            ItemView view = _allItems[i];
+            if (view.Image.Enabled || view.Dying)
+            {
+                Release(view);
+            }
+        }
+
+        Array.Clear(_itemAt);
+        for (int i = 0; i < _flies.Count; i++)
+        {
+            _flies[i].Active = false;
+            _flies[i].Image.Enabled = false;
+        }
+    }
+
+    private void Prewarm(int count)
+    {
+        while (_allItems.Count < count)
+        {
+            ItemView view = Create();
+            view.Image.Enabled = false;
+            view.Mark.Enabled = false;
+            _pool.Push(view);
+        }
+    }
+
+    private ItemView Create()
+    {
+        SceneObject obj = Game.Ui.UiFactory.CreateChild(_itemsRoot!, "Item");
+        Image image = obj.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.PreserveAspect = true;
+        BoardItem item = obj.AddComponent<BoardItem>();
+        item.Renderer = image;
+        Animation animation = obj.AddComponent<Animation>();
+        ItemAnimEvents events = obj.AddComponent<ItemAnimEvents>();
+        events.item = item;
+        SceneObject markObj = Game.Ui.UiFactory.CreateChild(obj, "Mark");
+        Image mark = markObj.AddComponent<Image>();
+        mark.RaycastTarget = false;
+        mark.PreserveAspect = true;
+        mark.Enabled = false;
+        item.DestroyingFinished += _onDestroyed;
+        var view = new ItemView(obj, image, mark, item, animation);
+        _allItems.Add(view);
+        _byItem[item] = view;
+        return view;
+    }
+
+    private void BuildSquares(BoardGrid grid)
+    {
+        foreach (SquareView old in _squareList)
+        {
+            SceneObject.Destroy(old.Object);
+        }
+
+        _squareList.Clear();
+        _squares = new SquareView?[_rows * _cols];
+        Sprite plain = Sprites.Get(SpriteNames.SQUARE);
+        Sprite alt = Sprites.Get(SpriteNames.SQUARE_ALT);
+        for (int r = 0; r < _rows; r++)
+        {
+            for (int c = 0; c < _cols; c++)
+            {
+                var cell = new Cell(r, c);
+                if (!grid.Exists(cell))
+                {
+                    continue;
+                }
+
+                SceneObject obj = Game.Ui.UiFactory.CreateChild(_squaresRoot!, "Square");
+                Image image = obj.AddComponent<Image>();
+                image.RaycastTarget = false;
+                image.Sprite = ((r + c) & 1) == 0 ? plain : alt;
+                image.RectTransform.SetCentered(CellCentre(cell), new Vector2(_cell, _cell));
+                BoardSquare square = obj.AddComponent<BoardSquare>();
+                square.Row = r;
+                square.Col = c;
+                square.BlockLayers = grid.GetSquare(cell).BlockLayers;
+                SceneObject blockObj = Game.Ui.UiFactory.CreateChild(obj, "Block");
+                Image block = blockObj.AddComponent<Image>();
+                block.RaycastTarget = false;
+                block.RectTransform.Stretch();
+                var view = new SquareView(obj, square, block);
+                ShowBlock(view);
+                _squares[Index(cell)] = view;
+                _squareList.Add(view);
+            }
+        }
+    }
+
+    private void EnsureParts()
+    {
+        if (_itemsRoot != null)
+        {
+            return;
+        }
+
+        _squaresRoot = Fill("Squares");
+        _itemsRoot = Fill("Items");
+        _selection = Game.Ui.UiFactory.CreateImage(SceneObject, "Selection", new Color(1f, 0.95f, 0.4f, 0.55f), Vector2.Zero, Vector2.One);
+        _selection.Sprite = Sprites.Get(SpriteNames.PANEL);
+        _selection.Enabled = false;
+        _cursor = Game.Ui.UiFactory.CreateImage(SceneObject, "Cursor", new Color(1f, 1f, 1f, 0.45f), Vector2.Zero, Vector2.One);
+        _cursor.Sprite = Sprites.Get(SpriteNames.PANEL);
+        _cursor.Enabled = false;
+        _flyRoot = Fill("Flying");
+    }
+
+    private SceneObject Fill(string name)
+    {
+        SceneObject obj = Game.Ui.UiFactory.CreateChild(SceneObject, name);
+        RectTransform.Of(obj).Stretch();
+        return obj;
+    }
+
+    private void UpdateMarks()
+    {
+        if (_cursor == null || _selection == null)
+        {
+            return;
+        }
+
+        var size = new Vector2(_cell, _cell);
+        _cursor.Enabled = _input.CursorShown;
+        if (_input.CursorShown)
+        {
+            _cursor.RectTransform.SetCentered(CellCentre(new Cell(_input.CursorRow, _input.CursorCol)), size);
+        }
+
+        _selection.Enabled = _input.HasSelection || HammerArmed;
+        if (_input.HasSelection)
+        {
+            _selection.RectTransform.SetCentered(CellCentre(new Cell(_input.SelectedRow, _input.SelectedCol)), size);
+        }
+        else if (HammerArmed)
+        {
+            _selection.RectTransform.SetCentered(Vector2.Zero, new Vector2(_cols * _cell, _rows * _cell));
+        }
+    }
+
+    private FlyingCopy TakeFly()
+    {
+        for (int i = 0; i < _flies.Count; i++)
+        {
+            if (!_flies[i].Active)
+            {
+                return _flies[i];
+            }
+        }
+
+        Image image = Game.Ui.UiFactory.CreateImage(_flyRoot!, "Fly", Color.White, Vector2.Zero, Vector2.One);
+        image.PreserveAspect = true;
+        var fly = new FlyingCopy(image);
+        _flies.Add(fly);
+        return fly;
+    }
+
+    private void UpdateFlies(float dt)
+    {
+        for (int i = 0; i < _flies.Count; i++)
+        {
+            FlyingCopy fly = _flies[i];
+            if (!fly.Active)
+            {
+                continue;
+            }
+
+            fly.Time += dt;
+            float t = MathF.Min(1f, fly.Time / FLY_TIME);
+            float eased = t * t * (3f - (2f * t));
+            fly.Image.RectTransform.Position = Vector3.Lerp(fly.From, fly.To, eased);
+            fly.Image.SceneObject.LocalScale = new Vector3(1f - (0.4f * t), 1f - (0.4f * t), 1f);
+            if (t >= 1f)
+            {
+                fly.Active = false;
+                fly.Image.Enabled = false;
+            }
+        }
+    }
+
+    private ItemView? At(Cell cell) => _itemAt[Index(cell)];
+
+    private int Index(Cell cell) => (cell.Row * _cols) + cell.Col;
+
+    private Vector2 CellCentre(Cell cell) =>
+        new(((cell.Col + 0.5f) * _cell) - (_cols * _cell * 0.5f), (_rows * _cell * 0.5f) - ((cell.Row + 0.5f) * _cell));
+
+    private Vector2 ToBoard(Vector2 canvasPoint)
+    {
+        (_, Rect rect) = Placement();
+        return _cell > 0f ? (canvasPoint - rect.Min) / _cell : new Vector2(-1f, -1f);
+    }
+
+    /// <summary>The root canvas's scale and the board's rectangle on it.</summary>
+    private (CanvasScale Scale, Rect Rect) Placement()
+    {
+        var screen = new Vector2(DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight);
+        Canvas? canvas = null;
+        for (SceneObject? o = SceneObject; o != null; o = o.Parent)
+        {
+            canvas = o.GetComponent<Canvas>() ?? canvas;
+        }
+
+        CanvasScale scale = canvas?.GetScale(screen) ?? new CanvasScale(1f, screen);
+        return (scale, RectTransform.Of(SceneObject).GetCanvasRect(scale.CanvasSize));
+    }
+
+    private static void Sound(SoundKind kind)
+    {
+        if (LevelFramework.Sound is SoundPlayer player)
+        {
+            player.Play(kind);
+        }
+    }
+}

@@ -1,0 +1,468 @@
+using Match3.Art;
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.Level;
+
+namespace Match3.Level;
+
+/// <summary>
+/// The level controller: which level is open, its state, targets, limit and score. Setting
+/// <see cref="State"/> runs the actions of the new state (music, the level screen, popups).
+/// The map opens a level with <see cref="OpenLevel"/>, the pre-level popup starts it with
+/// <see cref="StartLevel"/>; the board reports what it cleared through the counting methods.
+/// </summary>
+public sealed class LevelManager : Component, ILevelController
+{
+    public const int DEFAULT_EXTRA_MOVES = 5;
+    public const int DEFAULT_EXTRA_SECONDS = 15;
+
+    /// <summary>Points for each move left when a moves level is won.</summary>
+    public const int BONUS_PER_MOVE = 60;
+
+    /// <summary>Points for each second left when a time level is won.</summary>
+    public const int BONUS_PER_SECOND = 10;
+
+    public const string POPUP_PRE_FAILED = "PreFailed";
+    public const string POPUP_WIN = "MenuComplete";
+    public const string POPUP_FAILED = "MenuFailed";
+    public const string POPUP_PLAY = "MenuPlay";
+    public const string POPUP_LIFE_SHOP = "LiveShop";
+
+    private static LevelManager? s_instance;
+
+    private readonly int[] _ingrCountTarget = new int[2];
+    private readonly IngredientKind[] _ingrTarget = new IngredientKind[2];
+    private readonly CollectItemKind[] _collectItems = new CollectItemKind[2];
+    private readonly List<Sprite> _ingredientSprites = [];
+    private readonly string[] _descriptions = LevelTexts.Descriptions();
+    private GameState _state = GameState.Map;
+    private LevelDefinition? _level;
+    private int _moves;
+    private float _seconds;
+    private int _score;
+    private bool _lifeTaken;
+
+    public static LevelManager? Instance => s_instance;
+
+    public GameState State
+    {
+        get => _state;
+        set
+        {
+            GameState old = _state;
+            _state = value;
+            OnStateChanged(old, value);
+        }
+    }
+
+    /// <summary>Raised after the actions of a new state have run (old state, new state).</summary>
+    public event Action<GameState, GameState>? StateChanged;
+
+    /// <summary>The screen the level is played on; the scene assembly sets it.</summary>
+    public LevelScreen? Screen { get; set; }
+
+    /// <summary>The level open, or null (none opened yet, or its files are broken).</summary>
+    public LevelDefinition? Level => _level;
+
+    /// <summary>Why the last <see cref="OpenLevel"/> failed, or empty.</summary>
+    public string LoadError { get; private set; } = "";
+
+    /// <summary>Moves or seconds that were left when the targets were reached.</summary>
+    public int LimitLeftAtWin { get; private set; }
+
+    /// <summary>Seed of the next level's board; by default a new one each start.</summary>
+    public int? Seed { get; set; }
+
+    public int CurrentLevel { get; private set; }
+
+    public TargetKind Target => _level?.Layout.Target ?? TargetKind.SCORE;
+
+    public LimitKind LimitType => _level?.Layout.LimitType ?? LimitKind.MOVES;
+
+    public int Limit => LimitType == LimitKind.TIME ? (int)MathF.Ceiling(_seconds) : _moves;
+
+    /// <summary>Seconds left of a time level, with their fraction.</summary>
+    public float SecondsLeft => _seconds;
+
+    public int Score => _score;
+
+    public int Star1 => StarScore(0);
+
+    public int Star2 => StarScore(1);
+
+    public int Star3 => StarScore(2);
+
+    public int TargetBlocks => Screen?.Board?.BlockLayersLeft ?? _level?.BlockLayers ?? 0;
+
+    public int[] IngrCountTarget => _ingrCountTarget;
+
+    public IngredientKind[] IngrTarget => _ingrTarget;
+
+    public CollectItemKind[] CollectItems => _collectItems;
+
+    public IReadOnlyList<Sprite> IngrediendSprites => _ingredientSprites;
+
+    public IReadOnlyList<string> TargetDescriptions => _descriptions;
+
+    public TargetList Targets { get; } = [];
+
+    public int ExtraMoves { get; set; } = DEFAULT_EXTRA_MOVES;
+
+    public int ExtraSeconds { get; set; } = DEFAULT_EXTRA_SECONDS;
+
+    /// <summary>Stars the score has reached so far (0 to 3).</summary>
+    public int Stars => _score >= Star3 ? 3 : _score >= Star2 ? 2 : _score >= Star1 ? 1 : 0;
+
+    /// <summary>True when every target record is reached.</summary>
+    public bool AllTargetsDone
+    {
+        get
+        {
+            for (int i = 0; i < Targets.Count; i++)
+            {
+                if (!Targets[i].Done())
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Opens a level from the map: stores it under "OpenLevel" and reads its files. False (with
+    /// <see cref="LoadError"/> logged) when they are broken; the map stays usable.
+    /// </summary>
+    public bool OpenLevel(int level)
+    {
+        LevelProgress.OpenLevel = level;
+        CurrentLevel = level;
+        if (!LevelCatalog.TryLoad(level, out LevelDefinition? definition, out string error))
+        {
+            _level = null;
+            LoadError = error;
+            EngineLog.Error(error);
+            return false;
+        }
+
+        LoadError = "";
+        _level = definition;
+        ResetLevelValues();
+        return true;
+    }
+
+    /// <summary>
+    /// The pre-level popup's play button: starts the open level when the player has a life,
+    /// otherwise opens the life shop.
+    /// </summary>
+    public bool StartLevel()
+    {
+        if (_level == null)
+        {
+            return false;
+        }
+
+        if (LevelFramework.Profile is IPlayerProfile profile && profile.Lifes <= 0)
+        {
+            LevelFramework.Popups?.Show(POPUP_LIFE_SHOP);
+            return false;
+        }
+
+        LevelFramework.Popups?.Close(POPUP_PLAY);
+        State = GameState.PrepareGame;
+        return true;
+    }
+
+    /// <summary>A continue after the limit ran out: extra moves or seconds, and back to play.</summary>
+    public void Continue()
+    {
+        if (_state != GameState.PreFailed)
+        {
+            return;
+        }
+
+        if (LimitType == LimitKind.TIME)
+        {
+            _seconds += ExtraSeconds;
+        }
+        else
+        {
+            _moves += ExtraMoves;
+        }
+
+        LevelFramework.Popups?.Close(POPUP_PRE_FAILED);
+        State = GameState.Playing;
+    }
+
+    /// <summary>The player declines the continue: a life is spent and the level is over.</summary>
+    public void GiveUp()
+    {
+        if (_state != GameState.PreFailed)
+        {
+            return;
+        }
+
+        LevelFramework.Popups?.Close(POPUP_PRE_FAILED);
+        TakeLife();
+        State = GameState.GameOver;
+    }
+
+    /// <summary>Back to the map; leaving a level before it is won costs a life.</summary>
+    public void ReturnToMap()
+    {
+        if (_state is GameState.Playing or GameState.Pause or GameState.PreFailed or GameState.PrepareGame)
+        {
+            TakeLife();
+        }
+
+        State = GameState.Map;
+    }
+
+    /// <summary>A swap the board accepted: one move less on a moves level.</summary>
+    public void MoveMade()
+    {
+        if (LimitType == LimitKind.MOVES && _moves > 0)
+        {
+            _moves--;
+        }
+    }
+
+    /// <summary>
+    /// A board object was cleared (an item, or the square whose block broke): every open
+    /// record counts it; the records that did are where a copy of it flies.
+    /// </summary>
+    public void CountCleared(SceneObject cleared)
+    {
+        for (int i = 0; i < Targets.Count; i++)
+        {
+            TargetObject record = Targets[i];
+            if (!record.Done() && record.SetOff(cleared, 1))
+            {
+                Screen?.FlyToTarget(cleared, record);
+            }
+        }
+    }
+
+    /// <summary>Points scored: added to the score and given to the first score record.</summary>
+    public void AddPoints(int points)
+    {
+        if (points <= 0)
+        {
+            return;
+        }
+
+        _score += points;
+        for (int i = 0; i < Targets.Count; i++)
+        {
+            if (Targets[i].type == TargetKind.SCORE)
+            {
+                Targets[i].SetOff(null, points);
+                break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether a new item may be an ingredient of this picture: only while its record is open
+    /// and fewer of it are on the board than remain to be collected.
+    /// </summary>
+    public bool MaySpawnIngredient(string ingredientSprite, int onBoard)
+    {
+        for (int i = 0; i < Targets.Count; i++)
+        {
+            TargetObject record = Targets[i];
+            if (record.type == TargetKind.INGREDIENT && record.icon?.Name == ingredientSprite)
+            {
+                return !record.Done() && onBoard < record.GetCount();
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Called by the board when it has settled after a move: a level with every target reached is
+    /// won; one whose limit ran out is pre-failed.
+    /// </summary>
+    public void CheckOutcome()
+    {
+        if (_state != GameState.Playing)
+        {
+            return;
+        }
+
+        if (AllTargetsDone)
+        {
+            LimitLeftAtWin = Limit;
+            State = GameState.PreWin;
+        }
+        else if (Limit <= 0)
+        {
+            State = GameState.PreFailed;
+        }
+    }
+
+    internal static void ResetForTests() => s_instance = null;
+
+    protected override void OnCreated()
+    {
+        s_instance ??= this;
+        LevelFramework.LevelController = this;
+        FillIngredientSprites();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (s_instance == this)
+        {
+            s_instance = null;
+        }
+
+        if (LevelFramework.LevelController == this)
+        {
+            LevelFramework.LevelController = null;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_state == GameState.Playing && LimitType == LimitKind.TIME && _seconds > 0f)
+        {
+            _seconds = MathF.Max(0f, _seconds - GameTime.DeltaTime);
+        }
+    }
+
+    private void OnStateChanged(GameState old, GameState state)
+    {
+        switch (state)
+        {
+            case GameState.Map:
+                LevelMusic.Play(0);
+                Screen?.Hide();
+                break;
+            case GameState.PrepareGame:
+                LevelMusic.Play(1);
+                PrepareGame();
+                break;
+            case GameState.PreWin:
+                Screen?.PlayWinBonus();
+                break;
+            case GameState.Win:
+                RecordWin();
+                LevelFramework.Popups?.Show(POPUP_WIN);
+                break;
+            case GameState.PreFailed:
+                LevelFramework.Popups?.Show(POPUP_PRE_FAILED);
+                break;
+            case GameState.GameOver:
+                LevelFramework.Popups?.Show(POPUP_FAILED);
+                break;
+        }
+
+        StateChanged?.Invoke(old, state);
+    }
+
+    private void PrepareGame()
+    {
+        if (_level == null)
+        {
+            return;
+        }
+
+        ResetLevelValues();
+        // The screen (and with it the HUD's target icons) comes up first, so the copies carry
+        // the icons the counted items fly to.
+        Screen?.Show();
+        foreach (TargetObject record in _level.Targets.targets)
+        {
+            Targets.Add(record.DeepCopy());
+        }
+
+        int seed = Seed ?? Environment.TickCount;
+        Screen?.Begin(_level, seed);
+    }
+
+    private void ResetLevelValues()
+    {
+        _score = 0;
+        _lifeTaken = false;
+        LimitLeftAtWin = 0;
+        Targets.Clear();
+        Array.Clear(_ingrCountTarget);
+        Array.Clear(_ingrTarget);
+        Array.Clear(_collectItems);
+        if (_level == null)
+        {
+            _moves = 0;
+            _seconds = 0f;
+            return;
+        }
+
+        _moves = _level.Layout.LimitType == LimitKind.MOVES ? _level.Layout.Limit : 0;
+        _seconds = _level.Layout.LimitType == LimitKind.TIME ? _level.Layout.Limit : 0f;
+        int ingredients = 0;
+        int collects = 0;
+        foreach (TargetObject record in _level.Targets.targets)
+        {
+            if (record.type == TargetKind.INGREDIENT && ingredients < 2)
+            {
+                _ingrTarget[ingredients] = record.icon?.Name == SpriteNames.INGREDIENT_2 ? IngredientKind.Ingredient2 : IngredientKind.Ingredient1;
+                _ingrCountTarget[ingredients] = record.targetCount;
+                ingredients++;
+            }
+            else if (record.type == TargetKind.COLLECT && collects < 2 && _level.Layout.Target == TargetKind.COLLECT)
+            {
+                _collectItems[collects] = (CollectItemKind)record.color;
+                _ingrCountTarget[collects] = record.targetCount;
+                collects++;
+            }
+        }
+    }
+
+    private void RecordWin()
+    {
+        LevelProgress.RecordWin(CurrentLevel, _score, Math.Max(1, Stars), LevelCatalog.Count);
+    }
+
+    private void TakeLife()
+    {
+        if (_lifeTaken)
+        {
+            return;
+        }
+
+        _lifeTaken = true;
+        if (LevelFramework.Profile is ILives lives)
+        {
+            lives.SpendLife();
+        }
+    }
+
+    private int StarScore(int index)
+    {
+        int[]? stars = _level?.Layout.Stars;
+        return stars != null && index < stars.Length ? stars[index] : 0;
+    }
+
+    private void FillIngredientSprites()
+    {
+        _ingredientSprites.Clear();
+        _ingredientSprites.Add(Sprites.Get(SpriteNames.SCORE_ICON));
+        _ingredientSprites.Add(Sprites.Get(SpriteNames.INGREDIENT_1));
+        _ingredientSprites.Add(Sprites.Get(SpriteNames.INGREDIENT_2));
+        for (int color = 1; color <= 6; color++)
+        {
+            _ingredientSprites.Add(Sprites.Get(SpriteNames.Item(color)));
+        }
+    }
+
+    /// <summary>Uses up the moves or seconds left, for the win bonus; returns how many there were.</summary>
+    internal int TakeRemainingLimit()
+    {
+        int left = Limit;
+        _moves = 0;
+        _seconds = 0f;
+        return left;
+    }
+}

@@ -1,0 +1,72 @@
+using Platform.Engine;
+using Platform.Level;
+using Platform.UI;
+
+namespace Match3.Level;
+
+/// <summary>
+/// The screen a level is played on: backdrop, board and HUD. Hidden on the map; the level
+/// manager shows it when a level is prepared.
+/// </summary>
+public sealed class LevelScreen : Component
+{
+    public const string BOOST_SHOP = "BoostShop";
+
+    /// <summary>The board of the level in play.</summary>
+    public BoardView? Board { get; set; }
+
+    /// <summary>The caption over the limit ("Moves" or "Time").</summary>
+    public Platform.UI.Text? LimitCaption { get; set; }
+
+    /// <summary>Shows the screen afresh, so the backdrop and target icons are those of the level now open.</summary>
+    public void Show()
+    {
+        SceneObject.SetActive(false);
+        if (LimitCaption != null && LevelManager.Instance is LevelManager manager)
+        {
+            LimitCaption.Content = manager.LimitType == LimitKind.TIME ? LevelTexts.Time.Text : LevelTexts.Moves.Text;
+        }
+
+        SceneObject.SetActive(true);
+    }
+
+    public void Hide() => SceneObject.SetActive(false);
+
+    /// <summary>Lays out a new board for the level and plays its intro.</summary>
+    public void Begin(LevelDefinition level, int seed) => Board?.Begin(level, seed);
+
+    /// <summary>A boost button: use one, or open the boost shop when there is none.</summary>
+    public void UseBoost(BoostKind kind)
+    {
+        if (Board == null)
+        {
+            return;
+        }
+
+        if (BoostInventory.Count(kind) <= 0)
+        {
+            LevelFramework.Popups?.Show(BOOST_SHOP);
+            return;
+        }
+
+        _ = kind == BoostKind.Hammer ? Board.ArmHammer() : Board.UseShuffle();
+    }
+
+    /// <summary>Turns the limit left into points, then wins the level.</summary>
+    public void PlayWinBonus()
+    {
+        LevelManager? manager = LevelManager.Instance;
+        if (manager == null)
+        {
+            return;
+        }
+
+        bool time = manager.LimitType == LimitKind.TIME;
+        int left = manager.TakeRemainingLimit();
+        manager.AddPoints(left * (time ? LevelManager.BONUS_PER_SECOND : LevelManager.BONUS_PER_MOVE));
+        manager.State = GameState.Win;
+    }
+
+    /// <summary>A copy of a counted object flies to its target's icon.</summary>
+    public void FlyToTarget(SceneObject cleared, TargetObject record) => Board?.FlyToTarget(cleared, record);
+}

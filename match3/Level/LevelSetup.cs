@@ -1,0 +1,119 @@
+using System.Numerics;
+using Game.Hud;
+using Game.Scene;
+using Game.Ui;
+using Match3.Art;
+using Platform.Audio;
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.Level;
+using Platform.UI;
+
+namespace Match3.Level;
+
+/// <summary>
+/// Makes the level's part of the game scene: the level manager with its sound player, and the
+/// level screen (backdrop, board, HUD, boost buttons), hidden until a level is prepared.
+/// </summary>
+public static class LevelSetup
+{
+    public const int SCREEN_SORTING_ORDER = 5;
+    public const string SCREEN_NAME = "LevelScreen";
+
+    private static readonly Color s_hudPanel = new(0.16f, 0.1f, 0.28f, 0.82f);
+    private static readonly Color s_caption = new(1f, 0.92f, 0.7f, 1f);
+    private static readonly Color s_boost = new(0.45f, 0.25f, 0.7f, 1f);
+
+    /// <summary>Builds everything and returns the manager (registered as the level controller).</summary>
+    public static LevelManager Create()
+    {
+        var managerObj = new SceneObject("LevelManager");
+        managerObj.AddComponent<AudioSource>();
+        managerObj.AddComponent<SoundPlayer>();
+        LevelManager manager = managerObj.AddComponent<LevelManager>();
+        manager.Screen = CreateScreen();
+        manager.Screen.Hide();
+        return manager;
+    }
+
+    private static LevelScreen CreateScreen()
+    {
+        if (ObjectTemplates.Find(TargetIconTemplate.NAME) == null)
+        {
+            TargetIconTemplate.Register();
+        }
+
+        SceneObject root = UiFactory.CreateCanvas(SCREEN_NAME, SCREEN_SORTING_ORDER);
+        LevelScreen screen = root.AddComponent<LevelScreen>();
+
+        Image backdrop = UiFactory.CreateFill(root, "Backdrop", Color.White, takesPointer: true);
+        Background background = backdrop.SceneObject.AddComponent<Background>();
+        background.pictures = new Sprite[SpriteNames.BACKGROUND_COUNT];
+        for (int i = 0; i < SpriteNames.BACKGROUND_COUNT; i++)
+        {
+            background.pictures[i] = Sprites.Get(SpriteNames.Background(i));
+        }
+
+        background.changeBackgoundEveryLevels = 20;
+
+        SceneObject boardObj = UiFactory.CreateChild(root, "Board");
+        RectTransform.Of(boardObj).SetCentered(new Vector2(0f, -60f), new Vector2(BoardView.MAX_WIDTH, BoardView.MAX_HEIGHT));
+        screen.Board = boardObj.AddComponent<BoardView>();
+
+        screen.LimitCaption = BuildHud(root);
+        BuildBoosts(root, screen);
+        return screen;
+    }
+
+    private static Platform.UI.Text? BuildHud(SceneObject root)
+    {
+        Image panel = UiFactory.CreateImage(root, "Hud", s_hudPanel, new Vector2(0f, 535f), new Vector2(700f, 190f), takesPointer: true);
+        panel.Sprite = Sprites.Get(SpriteNames.PANEL);
+        SceneObject hud = panel.SceneObject;
+
+        Counter(hud, "Level", LevelTexts.LevelLabel.Text, new Vector2(-270f, 40f), 34);
+        Platform.UI.Text? limitCaption = Counter(hud, "Limit", LevelTexts.Moves.Text, new Vector2(-270f, -35f), 50);
+        Counter(hud, "Score", LevelTexts.ScoreLabel.Text, new Vector2(260f, -35f), 38);
+        Counter(hud, "TargetDescription1", "", new Vector2(0f, -72f), 22, withCaption: false);
+
+        SceneObject targets = UiFactory.CreateChild(hud, "Targets");
+        RectTransform.Of(targets).SetCentered(new Vector2(0f, 20f), new Vector2(360f, 110f));
+        targets.AddComponent<TargetsGroup>();
+
+        Button settings = UiFactory.CreateButton(hud, "SettingsButton", "", new Color(0.3f, 0.2f, 0.5f, 1f), new Vector2(300f, 55f), new Vector2(64f, 64f),
+            () => LevelFramework.Popups?.Show("Settings"));
+        settings.GetComponent<Image>()!.Sprite = Sprites.Get(SpriteNames.SETTINGS);
+        return limitCaption;
+    }
+
+    private static Platform.UI.Text? Counter(SceneObject hud, string name, string caption, Vector2 position, int fontSize, bool withCaption = true)
+    {
+        Platform.UI.Text? captionLabel = null;
+        if (withCaption)
+        {
+            captionLabel = UiFactory.CreateLabel(hud, name + "Caption", caption, 22, s_caption, TextAnchor.MiddleCenter, position + new Vector2(0f, 38f), new Vector2(200f, 30f));
+        }
+
+        Platform.UI.Text label = UiFactory.CreateLabel(hud, name, "", fontSize, Color.White, TextAnchor.MiddleCenter, position, new Vector2(withCaption ? 200f : 660f, fontSize + 10f));
+        label.SceneObject.AddComponent<Outline>();
+        label.SceneObject.AddComponent<Counter_>();
+        return captionLabel;
+    }
+
+    private static void BuildBoosts(SceneObject root, LevelScreen screen)
+    {
+        Boost(root, screen, BoostKind.Hammer, SpriteNames.BOOST_HAMMER, new Vector2(-110f, -540f));
+        Boost(root, screen, BoostKind.Shuffle, SpriteNames.BOOST_SHUFFLE, new Vector2(110f, -540f));
+    }
+
+    private static void Boost(SceneObject root, LevelScreen screen, BoostKind kind, string sprite, Vector2 position)
+    {
+        Button button = UiFactory.CreateButton(root, "Boost" + kind, "", s_boost, position, new Vector2(120f, 120f), () => screen.UseBoost(kind));
+        Image icon = UiFactory.CreateImage(button.SceneObject, "Icon", Color.White, Vector2.Zero, new Vector2(90f, 90f));
+        icon.Sprite = Sprites.Get(sprite);
+        icon.PreserveAspect = true;
+        Platform.UI.Text count = UiFactory.CreateLabel(button.SceneObject, "Count", "", 26, Color.White, TextAnchor.MiddleCenter, new Vector2(42f, -42f), new Vector2(50f, 34f));
+        count.SceneObject.AddComponent<Outline>();
+        button.SceneObject.AddComponent(new BoostCount { Kind = kind, Label = count });
+    }
+}

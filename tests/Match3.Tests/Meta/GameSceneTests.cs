@@ -1,0 +1,127 @@
+using Game.Ads;
+using Match3.Level;
+using Match3.Meta;
+using Platform.Engine;
+using Platform.Input;
+using Platform.Level;
+
+namespace Match3.Tests.Meta;
+
+/// <summary>The game's first scene built headless, as the desktop program builds it.</summary>
+public sealed class GameSceneTests : MetaFixture
+{
+    [Fact]
+    public void The_game_starts_on_the_map_with_every_part_registered()
+    {
+        GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
+        Step(3);
+
+        Assert.Equal(GameState.Map, game.Levels.State);
+        Assert.Same(game.Profile, LevelFramework.Profile);
+        Assert.Same(game.Popups, LevelFramework.Popups);
+        Assert.Same(game.Levels, LevelFramework.LevelController);
+        Assert.NotNull(LevelFramework.Sound);
+        Assert.Same(game.AdHub, SelfAdManager.instance);
+        Assert.NotNull(UmengManager.instance);
+        Assert.NotNull(Game.Scene.MusicBase.Instance);
+        Assert.Equal("Main Camera", Game.Scene.MusicBase.Instance!.SceneObject.Parent?.Name);
+
+        SceneObject canvas = World.FindRoot(PopupNames.CANVAS)!;
+        Assert.All(PopupNames.All, name => Assert.NotNull(canvas.Find(name)));
+        Assert.True(game.Map.SceneObject.ActiveInHierarchy);
+        Assert.Equal(LevelCatalog.Count, game.Map.Levels.Count);
+        Assert.False(game.Popups.AnyOpen);
+    }
+
+    [Fact]
+    public void F2_opens_the_ad_test_panel_over_the_map_and_escape_closes_it()
+    {
+        GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
+        Step();
+
+        KeyInput.Push(KeyCode.F2);
+        Step();
+        Assert.True(game.AdTestPanel.IsOpen);
+
+        KeyInput.Push(KeyCode.Escape);
+        Step();
+        Assert.False(game.AdTestPanel.IsOpen);
+        Assert.True(game.Map.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Choosing_level_1_on_the_map_opens_its_pre_level_popup_and_play_leaves_the_map()
+    {
+        GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
+        Step();
+
+        ClickAt(game.Map.Levels[0].Button.SceneObject);
+        Assert.True(game.Popups.IsOpen(PopupNames.MENU_PLAY));
+        Assert.Equal(1, LevelProgress.OpenLevel);
+
+        Step(5);
+        ClickAt(game.Popups.Entry(PopupNames.MENU_PLAY)!.Panel.Find("Play")!);
+        Assert.False(game.Popups.IsOpen(PopupNames.MENU_PLAY));
+        Assert.Equal(GameState.PrepareGame, game.Levels.State);
+        Assert.False(game.Map.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_map_music_starts_once_the_loops_are_made()
+    {
+        GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
+        GameAudioLoader loader = World.FindComponent<GameAudioLoader>()!;
+
+        for (int i = 0; i < 2000 && !loader.IsLoaded; i++)
+        {
+            Step();
+            Thread.Sleep(5);
+        }
+
+        Assert.True(loader.IsLoaded);
+        Platform.Audio.AudioSource source = Game.Scene.MusicBase.Instance!.Source;
+        Assert.True(source.IsPlaying);
+        Assert.Equal("MapMusic", source.Clip?.Name);
+        Assert.DoesNotContain(Warnings, w => w.Contains("MusicBase", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Out_of_moves_the_continue_for_gems_plays_on_and_giving_up_costs_a_life_and_leads_back_to_the_map()
+    {
+        GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
+        Step();
+        game.Popups.RequestLevel(1);
+        Step(5);
+        ClickAt(game.Popups.Entry(PopupNames.MENU_PLAY)!.Panel.Find("Play")!);
+        for (int i = 0; i < 200 && game.Levels.State != GameState.Playing; i++)
+        {
+            Step();
+        }
+
+        // The board's intro has ended; the moves run out.
+        Assert.Equal(GameState.Playing, game.Levels.State);
+        int gems = game.Profile.Gems;
+
+        game.Levels.State = GameState.PreFailed;
+        Assert.True(game.Popups.IsOpen(PopupNames.PRE_FAILED));
+        Step(5);
+        ClickAt(game.Popups.Entry(PopupNames.PRE_FAILED)!.Panel.Find("Continue")!);
+        Assert.Equal(GameState.Playing, game.Levels.State);
+        Assert.Equal(gems - game.Profile.Settings.continueCost, game.Profile.Gems);
+        Assert.False(game.Popups.AnyOpen);
+
+        game.Levels.State = GameState.PreFailed;
+        Step(5);
+        ClickAt(game.Popups.Entry(PopupNames.PRE_FAILED)!.Panel.Find("GiveUp")!);
+        Assert.Equal(GameState.GameOver, game.Levels.State);
+        Assert.Equal(4, game.Profile.Lifes);
+        Assert.True(game.Popups.IsOpen(PopupNames.MENU_FAILED));
+
+        Step(5);
+        ClickAt(game.Popups.Entry(PopupNames.MENU_FAILED)!.Panel.Find("Map")!);
+        Assert.Equal(GameState.Map, game.Levels.State);
+        Assert.True(game.Map.SceneObject.ActiveSelf);
+        Assert.False(game.Popups.AnyOpen);
+        Assert.Equal(4, game.Profile.Lifes);
+    }
+}

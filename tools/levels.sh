@@ -1,0 +1,7 @@
+#!/usr/bin/env bash
+# Plays every shipped level headless with the auto-player over several seeds and prints a table
+# (level, win rate, moves or seconds left on average) and finally "levels: N, winnable: M".
+# Extra arguments go to the check, e.g. --seeds 8 or --levels 10-20.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+exec dotnet run -c Release --project levelcheck -- "$@"
