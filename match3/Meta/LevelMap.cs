@@ -14,8 +14,8 @@ namespace Match3.Meta;
 using Text = Platform.UI.Text;
 
 /// <summary>
-/// The level map: numbered level buttons along a winding path that scrolls (drag, arrow keys,
-/// Page Up and Down), each with the player's stars; locked levels greyed; a bubble over the
+/// The level map: numbered level buttons along a winding path that scrolls (drag, the up and
+/// down arrow keys), each with the player's stars; locked levels greyed; a bubble over the
 /// furthest level reached; and a header with the lives (and the time to the next one), the
 /// gems and the buttons for the shops and the settings.
 /// </summary>
@@ -44,6 +44,7 @@ public sealed class LevelMap : Component, IPointerHandler
     private float _dragFrom;
     private float _dragScroll;
     private bool _dragging;
+    private int _shownWait = int.MinValue;
 
     /// <summary>How far the path is scrolled up, in canvas units (0 shows level 1 at the bottom).</summary>
     public float Scroll => _scroll;
@@ -143,8 +144,15 @@ public sealed class LevelMap : Component, IPointerHandler
 
     protected override void OnUpdate()
     {
+        // The text changes once a second at most, so it is only rebuilt then.
         TimeSpan? wait = PlayerProfile.Instance?.TimeToNextLife;
-        _lifeTimer.Content = wait is TimeSpan left ? ShopPopups.FormatWait(left) : MetaTexts.LivesFull.Text;
+        int seconds = wait is TimeSpan left ? (int)Math.Ceiling(left.TotalSeconds) : -1;
+        if (seconds != _shownWait)
+        {
+            _shownWait = seconds;
+            _lifeTimer.Content = wait is TimeSpan w ? ShopPopups.FormatWait(w) : MetaTexts.LivesFull.Text;
+        }
+
         if (_popups.AnyOpen)
         {
             return;

@@ -27,7 +27,7 @@ public sealed class PopupController : Component, IPopupController
     private readonly Dictionary<string, PopupEntry> _popups = new(StringComparer.Ordinal);
     private readonly List<PopupEntry> _open = [];
     private readonly Dictionary<PopupEntry, float> _opening = [];
-    private readonly List<PopupEntry> _finishedOpening = [];
+    private readonly List<PopupEntry> _growing = [];
     private ILevelFlow? _flow;
     private bool _continueVideoPending;
     private bool _pausedLevel;
@@ -325,31 +325,26 @@ public sealed class PopupController : Component, IPopupController
             return;
         }
 
-        foreach ((PopupEntry entry, float time) in _opening)
+        _growing.Clear();
+        _growing.AddRange(_opening.Keys);
+        foreach (PopupEntry entry in _growing)
         {
-            float t = Math.Min(1f, (time + seconds) / OPEN_SECONDS);
+            float time = _opening[entry] + seconds;
+            float t = Math.Min(1f, time / OPEN_SECONDS);
             // Ease out with a slight overshoot, as popups in games pop.
-            float eased = 1f + (2.2f * MathF.Pow(t - 1f, 3f)) + (1.2f * MathF.Pow(t - 1f, 2f));
-            float scale = OPEN_FROM_SCALE + ((1f - OPEN_FROM_SCALE) * eased);
+            float u = t - 1f;
+            float eased = 1f + (2.2f * u * u * u) + (1.2f * u * u);
+            float scale = t >= 1f ? 1f : OPEN_FROM_SCALE + ((1f - OPEN_FROM_SCALE) * eased);
             entry.Panel.LocalScale = new Vector3(scale, scale, 1f);
             if (t >= 1f)
             {
-                entry.Panel.LocalScale = Vector3.One;
-                _finishedOpening.Add(entry);
+                _opening.Remove(entry);
+            }
+            else
+            {
+                _opening[entry] = time;
             }
         }
-
-        foreach (PopupEntry entry in _opening.Keys.ToArray())
-        {
-            _opening[entry] += seconds;
-        }
-
-        foreach (PopupEntry done in _finishedOpening)
-        {
-            _opening.Remove(done);
-        }
-
-        _finishedOpening.Clear();
     }
 
     /// <summary>
