@@ -217,20 +217,21 @@ public sealed class LevelMap : Component, IPointerHandler
         RectTransform layout = header.GetComponent<RectTransform>()!;
         layout.AnchorMin = new Vector2(0f, 1f);
         layout.AnchorMax = new Vector2(1f, 1f);
-        layout.SizeDelta = new Vector2(-20f, 150f);
-        layout.AnchoredPosition = new Vector2(0f, -85f);
+        // Reaching past the top edge, so the path never shows above it.
+        layout.SizeDelta = new Vector2(-20f, 180f);
+        layout.AnchoredPosition = new Vector2(0f, -65f);
 
-        MetaUi.Icon(header, "LifeIcon", SpriteNames.LIFE, new Vector2(-300f, 22f), new Vector2(70f, 70f));
-        PopupBuilder.Counter(header, "Lifes", 40, new Vector2(-230f, 22f), new Vector2(70f, 60f));
-        _lifeTimer = MetaUi.Label(header, "LifeTimer", "", 22, new Vector2(-265f, -42f), new Vector2(170f, 34f));
-        MetaUi.IconButton(header, "AddLifes", SpriteNames.PLUS, MetaUi.GreenButton, new Vector2(-170f, 22f), 52f, () => _popups.Show(PopupNames.LIVE_SHOP));
+        MetaUi.Icon(header, "LifeIcon", SpriteNames.LIFE, new Vector2(-300f, 12f), new Vector2(70f, 70f));
+        PopupBuilder.Counter(header, "Lifes", 40, new Vector2(-230f, 12f), new Vector2(70f, 60f));
+        _lifeTimer = MetaUi.Label(header, "LifeTimer", "", 22, new Vector2(-265f, -52f), new Vector2(170f, 34f));
+        MetaUi.IconButton(header, "AddLifes", SpriteNames.PLUS, MetaUi.GreenButton, new Vector2(-170f, 12f), 52f, () => _popups.Show(PopupNames.LIVE_SHOP));
 
-        MetaUi.Icon(header, "GemIcon", SpriteNames.GEM, new Vector2(-80f, 22f), new Vector2(64f, 64f));
-        PopupBuilder.Counter(header, "Gems", 40, new Vector2(0f, 22f), new Vector2(100f, 60f));
-        MetaUi.IconButton(header, "AddGems", SpriteNames.PLUS, MetaUi.GreenButton, new Vector2(75f, 22f), 52f, () => _popups.Show(PopupNames.GEMS_SHOP));
+        MetaUi.Icon(header, "GemIcon", SpriteNames.GEM, new Vector2(-80f, 12f), new Vector2(64f, 64f));
+        PopupBuilder.Counter(header, "Gems", 40, new Vector2(0f, 12f), new Vector2(100f, 60f));
+        MetaUi.IconButton(header, "AddGems", SpriteNames.PLUS, MetaUi.GreenButton, new Vector2(75f, 12f), 52f, () => _popups.Show(PopupNames.GEMS_SHOP));
 
-        MetaUi.IconButton(header, "Boosts", SpriteNames.BOOST_HAMMER, MetaUi.OrangeButton, new Vector2(185f, 10f), 96f, () => _popups.Show(PopupNames.BOOST_SHOP));
-        MetaUi.IconButton(header, "Settings", SpriteNames.SETTINGS, MetaUi.BlueButton, new Vector2(295f, 10f), 96f, () => _popups.Show(PopupNames.SETTINGS));
+        MetaUi.IconButton(header, "Boosts", SpriteNames.BOOST_HAMMER, MetaUi.OrangeButton, new Vector2(185f, 0f), 96f, () => _popups.Show(PopupNames.BOOST_SHOP));
+        MetaUi.IconButton(header, "Settings", SpriteNames.SETTINGS, MetaUi.BlueButton, new Vector2(295f, 0f), 96f, () => _popups.Show(PopupNames.SETTINGS));
 
         Text hint = MetaUi.Label(SceneObject, "AdTestHint", MetaTexts.AdTestHint.Text, 20, Vector2.Zero, new Vector2(300f, 30f));
         RectTransform hintLayout = hint.RectTransform;
