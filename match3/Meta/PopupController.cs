@@ -13,7 +13,8 @@ namespace Match3.Meta;
 /// The popups under the canvas "CanvasGlobal": opening (a short grow from the centre, a
 /// backdrop that takes every click below), closing, Escape for the popup on top, and the
 /// watch-video buttons. A watch-video button shows while a rewarded video is loaded in slot 0
-/// and its offer's limit allows (so it appears as soon as a video has loaded); pressing it
+/// and its offer's limit allows (so it appears as soon as a video has loaded), and not where
+/// it would pay nothing (a life refill with full lives); pressing it
 /// sets the current reward from the popup's name, asks for the video and closes the popup.
 /// </summary>
 public sealed class PopupController : Component, IPopupController
@@ -116,14 +117,6 @@ public sealed class PopupController : Component, IPopupController
         if (_open.Count == 0)
         {
             ResumeLevelIfPaused();
-        }
-    }
-
-    public void CloseAll()
-    {
-        for (int i = _open.Count - 1; i >= 0; i--)
-        {
-            Close(_open[i].Name);
         }
     }
 
@@ -268,7 +261,7 @@ public sealed class PopupController : Component, IPopupController
 
     /// <summary>
     /// True when the popup's watch-video button can be seen and pressed: its offer's limit has
-    /// not hidden it and a video is ready.
+    /// not hidden it, a video is ready and it would pay something.
     /// </summary>
     public bool IsVideoButtonShown(string popupName) =>
         Entry(popupName)?.VideoButton is SceneObject button && button.ActiveInHierarchy && button.GetComponent<Platform.UI.Button>() is { Enabled: true };
@@ -296,7 +289,7 @@ public sealed class PopupController : Component, IPopupController
     {
         if (entry.VideoButton is SceneObject button && button.ActiveInHierarchy)
         {
-            SetShown(button, RewardedVideoReady());
+            SetShown(button, RewardedVideoReady() && (entry.VideoPays?.Invoke() ?? true));
         }
     }
 
