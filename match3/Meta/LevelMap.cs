@@ -29,12 +29,9 @@ public sealed class LevelMap : Component, IPointerHandler
     public const float WAVE = 200f;
     public const float BUTTON_SIZE = 112f;
 
-    private static readonly Color s_open = Color.FromBytes(255, 170, 60);
-    private static readonly Color s_reached = Color.FromBytes(90, 200, 100);
-    private static readonly Color s_locked = Color.FromBytes(150, 150, 158);
     private static readonly Color s_header = Color.FromBytes(120, 70, 150);
 
-    private readonly List<LevelButton> _levels = [];
+    private readonly List<MapLevelButton> _levels = [];
     private PopupController _popups = null!;
     private RectTransform _content = null!;
     private SceneObject _bubble = null!;
@@ -49,7 +46,7 @@ public sealed class LevelMap : Component, IPointerHandler
     /// <summary>How far the path is scrolled up, in canvas units (0 shows level 1 at the bottom).</summary>
     public float Scroll => _scroll;
 
-    public IReadOnlyList<LevelButton> Levels => _levels;
+    public IReadOnlyList<MapLevelButton> Levels => _levels;
 
     public SceneObject Bubble => _bubble;
 
@@ -93,7 +90,7 @@ public sealed class LevelMap : Component, IPointerHandler
     public void Refresh()
     {
         int reached = Math.Min(LevelProgress.ReachedLevel, Math.Max(1, _levels.Count));
-        foreach (LevelButton level in _levels)
+        foreach (MapLevelButton level in _levels)
         {
             level.Show(LevelProgress.IsOpen(level.Number), level.Number == reached, LevelProgress.Stars(level.Number));
         }
@@ -191,7 +188,7 @@ public sealed class LevelMap : Component, IPointerHandler
 
         for (int n = 1; n <= levelCount; n++)
         {
-            _levels.Add(new LevelButton(this, content, n, PositionOf(n, height)));
+            _levels.Add(new MapLevelButton(this, content, n, PositionOf(n, height)));
         }
 
         Image bubble = MetaUi.Panel(content, BUBBLE, Color.White, Vector2.Zero, new Vector2(240f, 70f), takesPointer: false);
@@ -239,53 +236,5 @@ public sealed class LevelMap : Component, IPointerHandler
         hintLayout.AnchorMax = new Vector2(1f, 0f);
         hintLayout.AnchoredPosition = new Vector2(-160f, 24f);
         hint.Alignment = TextAnchor.MiddleRight;
-    }
-
-    /// <summary>One level on the map: its round button, number, stars and lock.</summary>
-    public sealed class LevelButton
-    {
-        private readonly Image _face;
-        private readonly Image[] _stars = new Image[3];
-        private readonly SceneObject _lock;
-
-        internal LevelButton(LevelMap map, SceneObject content, int number, Vector2 position)
-        {
-            Number = number;
-            string label = number.ToString(CultureInfo.InvariantCulture);
-            Button = MetaUi.Button(content, "Level" + label, label, s_open, position, new Vector2(BUTTON_SIZE, BUTTON_SIZE), () => map.Choose(number), 40);
-            _face = Button.SceneObject.GetComponent<Image>()!;
-            // A locked level is greyed by its own colour, not faded, so the path does not show through.
-            Button.DisabledColor = Color.White;
-            _face.Sprite = Sprites.Get(SpriteNames.CIRCLE);
-            for (int i = 0; i < 3; i++)
-            {
-                float lift = i == 1 ? -6f : 0f;
-                _stars[i] = MetaUi.Icon(Button.SceneObject, "Star" + (i + 1), SpriteNames.STAR_EMPTY, new Vector2((i - 1) * 36f, -62f - lift), new Vector2(36f, 36f));
-            }
-
-            _lock = MetaUi.Icon(Button.SceneObject, "Lock", SpriteNames.LOCK, new Vector2(34f, 34f), new Vector2(44f, 44f)).SceneObject;
-        }
-
-        public int Number { get; }
-
-        public Button Button { get; }
-
-        public bool Locked { get; private set; }
-
-        public int StarCount { get; private set; }
-
-        internal void Show(bool open, bool current, int stars)
-        {
-            Locked = !open;
-            StarCount = open ? Math.Clamp(stars, 0, 3) : 0;
-            _face.Color = !open ? s_locked : current ? s_reached : s_open;
-            Button.Interactable = open;
-            _lock.SetActive(!open);
-            for (int i = 0; i < 3; i++)
-            {
-                _stars[i].SceneObject.SetActive(open);
-                _stars[i].Sprite = Sprites.Get(i < StarCount ? SpriteNames.STAR : SpriteNames.STAR_EMPTY);
-            }
-        }
     }
 }
