@@ -14,8 +14,8 @@ namespace Match3.Meta;
 using Text = Platform.UI.Text;
 
 /// <summary>
-/// The level map: numbered level buttons along a winding path that scrolls (drag, the up and
-/// down arrow keys), each with the player's stars; locked levels greyed; a bubble over the
+/// The level map: numbered level buttons along a winding path that scrolls (mouse wheel, drag,
+/// the up and down arrow keys), each with the player's stars; locked levels greyed; a bubble over the
 /// furthest level reached; and a header with the lives (and the time to the next one), the
 /// gems and the buttons for the shops and the settings.
 /// </summary>
@@ -28,6 +28,9 @@ public sealed class LevelMap : Component, IPointerHandler
     public const float TOP_MARGIN = 360f;
     public const float WAVE = 200f;
     public const float BUTTON_SIZE = 112f;
+
+    /// <summary>Canvas units one wheel notch scrolls.</summary>
+    public const float WHEEL_STEP = 90f;
 
     private static readonly Color s_header = Color.FromBytes(120, 70, 150);
 
@@ -150,9 +153,16 @@ public sealed class LevelMap : Component, IPointerHandler
             _lifeTimer.Content = wait is TimeSpan w ? ShopPopups.FormatWait(w) : MetaTexts.LivesFull.Text;
         }
 
+        float wheel = WheelInput.Take();
         if (_popups.AnyOpen)
         {
             return;
+        }
+
+        if (wheel != 0f)
+        {
+            // Turning the wheel away from the player goes up the path, to the later levels.
+            SetScroll(_scroll + (wheel * WHEEL_STEP));
         }
 
         if (KeyInput.Consume(KeyCode.Up))
