@@ -95,6 +95,9 @@ public sealed class BoardView : Component, IPointerHandler
     /// <summary>The events of the last command, played back or still playing.</summary>
     internal IReadOnlyList<BoardEvent> LastEvents => _events;
 
+    /// <summary>Copies flown to target icons since the level was laid out.</summary>
+    internal int FliesStarted { get; private set; }
+
     /// <summary>The input the board reads; the keyboard and pointer feed it.</summary>
     internal BoardInput Input => _input;
 
@@ -217,6 +220,8 @@ public sealed class BoardView : Component, IPointerHandler
         BuildSquares(grid);
         _itemAt = new ItemView?[_rows * _cols];
         Prewarm((_rows * _cols * 2) + 16);
+        PrewarmFlies((_rows * _cols * 2) + 16);
+        FliesStarted = 0;
         for (int r = 0; r < _rows; r++)
         {
             for (int c = 0; c < _cols; c++)
@@ -240,7 +245,8 @@ public sealed class BoardView : Component, IPointerHandler
     /// <summary>A copy of a counted object flies to its target's icon.</summary>
     public void FlyToTarget(SceneObject cleared, TargetObject record)
     {
-        if (record.guiObj == null || _flyRoot == null)
+        // An icon whose row was taken down (the HUD left) is no place to fly to.
+        if (record.guiObj == null || record.guiObj is Component { IsAlive: false } || _flyRoot == null)
         {
             return;
         }
@@ -253,6 +259,7 @@ public sealed class BoardView : Component, IPointerHandler
         }
 
         FlyingCopy fly = TakeFly();
+        FliesStarted++;
         fly.Image.Sprite = sprite;
         fly.Image.RectTransform.SetCentered(Vector2.Zero, new Vector2(_cell * 0.8f, _cell * 0.8f));
         fly.From = from.Position;
@@ -860,6 +867,14 @@ public sealed class BoardView : Component, IPointerHandler
         }
     }
 
+    private void PrewarmFlies(int count)
+    {
+        while (_flies.Count < count)
+        {
+            CreateFly().Image.Enabled = false;
+        }
+    }
+
     private FlyingCopy TakeFly()
     {
         for (int i = 0; i < _flies.Count; i++)
@@ -870,6 +885,11 @@ public sealed class BoardView : Component, IPointerHandler
             }
         }
 
+        return CreateFly();
+    }
+
+    private FlyingCopy CreateFly()
+    {
         Image image = Game.Ui.UiFactory.CreateImage(_flyRoot!, "Fly", Color.White, Vector2.Zero, Vector2.One);
         image.PreserveAspect = true;
         var fly = new FlyingCopy(image);
