@@ -24,7 +24,11 @@ public static class CommandLine
           --fps-report                print the measured frames per second at exit
           --target-fps <n>            frame rate cap (default 60; 0 = no cap)
           --fixed-step                advance the game by exactly 1/60 s per frame
-          --scene <name>              scene to start with: game (default), test, popup, empty
+          --scene <name>              scene to start with: game (default), ads, test, popup,
+                                      sprites, empty
+          --level <n>                 go straight into level n (no pre-level popup)
+          --autoplay                  the auto-player plays the opened level (or the one of
+                                      --level) through the pointer, as a person would
           --help                      show this text
         """;
 
@@ -74,6 +78,12 @@ public static class CommandLine
                     break;
                 case "--fixed-step":
                     settings = settings with { FixedStep = true };
+                    break;
+                case "--autoplay":
+                    settings = settings with { AutoPlay = true };
+                    break;
+                case "--level":
+                    settings = settings with { Level = ParseInt(name, Value(), 1, 100_000, ref error) };
                     break;
                 case "--data":
                     string data = Value();

@@ -46,6 +46,12 @@ public sealed record DesktopSettings
     /// <summary>Advance the game by exactly 1/60 s per frame instead of the measured frame time.</summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>A level to go straight into, skipping the map and the pre-level popup; null starts on the map.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The auto-player plays the level in play (or the opened one) through the pointer.</summary>
+    public bool AutoPlay { get; init; }
+
     /// <summary>The scene to start with, by name; null takes the program's default scene.</summary>
     public string? Scene { get; init; }
 

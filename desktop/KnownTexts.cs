@@ -1,6 +1,9 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Game.Ads;
 using KestrelSdk.Analytics;
 using KestrelSdk.Providers;
+using Match3.Text;
 
 namespace Desktop;
 
@@ -48,6 +51,16 @@ public static class KnownTexts
         "测试事件: ad_test_panel",
     ];
 
+    /// <summary>
+    /// The level framework's texts in all three languages, and every fixed text with characters
+    /// beyond ASCII that the game's scripts and the framework hold as constants. Built on first
+    /// use: the framework's types are initialised first, since each text joins
+    /// <see cref="Localized.All"/> when its holder's static fields are set.
+    /// </summary>
+    public static IReadOnlyList<string> Game => s_game.Value;
+
+    private static readonly Lazy<IReadOnlyList<string>> s_game = new(CollectGame);
+
     /// <summary>Printable ASCII, for numbers, names and log lines drawn on screen.</summary>
     public static readonly string Ascii = new([.. Enumerable.Range(0x20, 0x7F - 0x20).Select(c => (char)c)]);
 
@@ -57,6 +70,7 @@ public static class KnownTexts
         (nameof(AdPopup), AdPopup),
         (nameof(NoInternetOverlay), NoInternetOverlay),
         (nameof(GamePanel), GamePanel),
+        (nameof(Game), Game),
         (nameof(Ascii), [Ascii]),
     ];
 
@@ -80,5 +94,42 @@ public static class KnownTexts
         }
 
         return all;
+    }
+
+    private static IReadOnlyList<string> CollectGame()
+    {
+        Assembly framework = typeof(Localized).Assembly;
+        foreach (Type type in framework.GetTypes())
+        {
+            if (!type.ContainsGenericParameters)
+            {
+                RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            }
+        }
+
+        var texts = new List<string>();
+        foreach (Localized text in Localized.All)
+        {
+            texts.AddRange([text.ZhCn, text.ZhTw, text.En]);
+        }
+
+        const BindingFlags STATICS = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (Assembly assembly in new[] { framework, typeof(AdTestPanel).Assembly })
+        {
+            foreach (Type type in assembly.GetTypes())
+            {
+                foreach (FieldInfo field in type.GetFields(STATICS))
+                {
+                    // Constants of either assembly; set statics only where the type was initialised above.
+                    bool readable = field.IsLiteral || (field.IsInitOnly && assembly == framework && !type.ContainsGenericParameters);
+                    if (readable && field.FieldType == typeof(string) && field.GetValue(null) is string value && value.Any(c => c > 0x7F))
+                    {
+                        texts.Add(value);
+                    }
+                }
+            }
+        }
+
+        return texts;
     }
 }

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using Desktop.Audio;
 using Desktop.Input;
 using Desktop.Rendering;
 using Platform.Device;
+using Platform.Audio;
 using Platform.Engine;
 using Raylib_cs;
 
@@ -42,19 +44,28 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             return 1;
         }
 
+        IAudioDevice audio = RaylibAudioDevice.Open(SoundOutputProbe.WhyNot());
+        AudioSystem.Device = audio;
         try
         {
             Raylib.SetTargetFPS(settings.TargetFps);
             Raylib.SetExitKey(KeyboardKey.Null);
-            return Loop(buildScene);
+            return Loop(buildScene, audio as RaylibAudioDevice);
         }
         finally
         {
+            if (audio is RaylibAudioDevice open)
+            {
+                // Nothing may reach the closed output: a late sound goes nowhere.
+                AudioSystem.Device = new SilentAudioDevice("the window has closed");
+                open.Dispose();
+            }
+
             Raylib.CloseWindow();
         }
     }
 
-    private int Loop(Action<World> buildScene)
+    private int Loop(Action<World> buildScene, RaylibAudioDevice? audio)
     {
         facts.ScreenWidth = Raylib.GetScreenWidth();
         facts.ScreenHeight = Raylib.GetScreenHeight();
@@ -78,6 +89,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             float seconds = settings.FixedStep ? FIXED_STEP_SECONDS : Math.Min((float)(now - last).TotalSeconds, MAX_FRAME_SECONDS);
             last = now;
             world.Step(stats.Frames == 0 && !settings.FixedStep ? 0f : seconds);
+            audio?.Update();
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
@@ -100,6 +112,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             string cap = settings.TargetFps == 0 ? "no cap" : $"cap {settings.TargetFps}";
             string fps = stats.FramesPerSecond is double f ? f.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) : "n/a";
             EngineLog.Info($"fps {fps} over {stats.Frames} frames ({cap}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()})");
+            EngineLog.Info($"sprites: {renderer.SpriteTextureCount} textures, {renderer.SpriteUploads} uploads");
         }
 
         return exitCode;

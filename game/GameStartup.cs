@@ -24,6 +24,17 @@ public static class GameStartup
     /// <summary>Builds the first scene; <paramref name="providerOverride"/> and <paramref name="serverOverride"/> come from the command line.</summary>
     public static AdTestPanel Start(AdProviderKind? providerOverride = null, string? serverOverride = null)
     {
+        StartServices(providerOverride, serverOverride);
+        return AdTestPanel.Create();
+    }
+
+    /// <summary>
+    /// Everything of the first scene but its screens: resources and templates, the ad provider
+    /// and server, the dispatcher, the event system, the analytics start-up and the ad hub
+    /// (which starts the package). The game's own scene builds its screens after this.
+    /// </summary>
+    public static SelfAdManager StartServices(AdProviderKind? providerOverride = null, string? serverOverride = null)
+    {
         PrepareResources();
         GameOptions options = Resources.Load<GameOptions>(GameOptions.RESOURCE_PATH) ?? new GameOptions();
         UseProvider(providerOverride ?? ProviderNamed(options.adProvider));
@@ -35,8 +46,7 @@ public static class GameStartup
 
         MainThreadDispatcher.Init();
         CreateEventSystem();
-        CreateAdHub();
-        return AdTestPanel.Create();
+        return CreateAdHub();
     }
 
     /// <summary>

@@ -1,5 +1,7 @@
 using Platform.Device;
+using System.Numerics;
 using Platform.Engine;
+using Platform.Input;
 using Platform.UI;
 using Raylib_cs;
 
@@ -7,27 +9,62 @@ namespace Desktop.Input;
 
 /// <summary>
 /// Turns the window's mouse, keyboard and focus into the engine's input, once per frame
-/// before the frame runs. Mouse positions are window pixels, which is what the UI's input
+/// before the frame runs: button presses, moves while the button is held, the keys the game
+/// reads, Enter and Space as the submit key, F9 as the offline switch. Mouse positions are window pixels, which is what the UI's input
 /// module maps onto each canvas.
 /// </summary>
 internal sealed class DesktopInput(HostDeviceFacts facts)
 {
+    /// <summary>The window's keys the game reads, and what the game calls them.</summary>
+    private static readonly (KeyboardKey Window, KeyCode Game)[] s_keys =
+    [
+        (KeyboardKey.Left, KeyCode.Left),
+        (KeyboardKey.Right, KeyCode.Right),
+        (KeyboardKey.Up, KeyCode.Up),
+        (KeyboardKey.Down, KeyCode.Down),
+        (KeyboardKey.Enter, KeyCode.Enter),
+        (KeyboardKey.KpEnter, KeyCode.Enter),
+        (KeyboardKey.Space, KeyCode.Space),
+        (KeyboardKey.Escape, KeyCode.Escape),
+        (KeyboardKey.Tab, KeyCode.Tab),
+        (KeyboardKey.Backspace, KeyCode.Backspace),
+        .. Enumerable.Range(0, 12).Select(i => (KeyboardKey.F1 + i, KeyCode.F1 + i)),
+        .. Enumerable.Range(0, 26).Select(i => (KeyboardKey.A + i, KeyCode.A + i)),
+    ];
+
     private bool _seenFocus;
     private bool _focused;
+    private Vector2 _lastPointer;
 
     public void Poll(World world)
     {
         facts.ScreenWidth = Raylib.GetScreenWidth();
         facts.ScreenHeight = Raylib.GetScreenHeight();
 
+        Vector2 mouse = Raylib.GetMousePosition();
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            PointerInput.PushDown(Raylib.GetMousePosition());
+            PointerInput.PushDown(mouse);
+            _lastPointer = mouse;
+        }
+        else if ((Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)) && mouse != _lastPointer)
+        {
+            // A drag: only moves while pressed, and only when the pointer went somewhere.
+            PointerInput.PushMove(mouse);
+            _lastPointer = mouse;
         }
 
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
-            PointerInput.PushUp(Raylib.GetMousePosition());
+            PointerInput.PushUp(mouse);
+        }
+
+        foreach ((KeyboardKey window, KeyCode game) in s_keys)
+        {
+            if (Raylib.IsKeyPressed(window))
+            {
+                KeyInput.Push(game);
+            }
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))

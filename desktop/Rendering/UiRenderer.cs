@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Graphics;
 using Platform.UI;
 using Raylib_cs;
 using Color = Platform.UI.Color;
@@ -10,9 +11,10 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's UI: root canvases by sorting order, each canvas's graphics in the order
-/// the toolkit collects them (parents first, later siblings above). Images are filled
-/// rectangles; labels are drawn line by line with their alignment, after their outline, all
-/// with the one shipped font whatever font name they carry.
+/// the toolkit collects them (parents first, later siblings above). Images are their sprite's
+/// texture tinted by their colour, or filled rectangles without one; labels are drawn line by
+/// line with their alignment, after their outline, all with the one shipped font whatever font
+/// name they carry, at a size that follows the element's scale.
 /// </summary>
 internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
 {
@@ -22,6 +24,7 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     private readonly List<List<PlacedGraphic>> _graphics = [];
     private readonly List<CanvasScale> _scales = [];
     private readonly TextCache _texts = new();
+    private readonly SpriteTextures _sprites = new();
     private readonly float[] _widths = new float[MAX_LINES];
     private readonly Vector2[] _origins = new Vector2[MAX_LINES];
 
@@ -61,7 +64,7 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
                         DrawImage(image, screen);
                         break;
                     case Text text:
-                        DrawText(text, screen, _scales[c].ScaleFactor);
+                        DrawText(text, screen, _scales[c].ScaleFactor * p.Scale);
                         break;
                 }
             }
@@ -72,7 +75,16 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         _canvases.Clear();
     }
 
-    public void Dispose() => atlas.Dispose();
+    /// <summary>Sprite uploads so far; stays put while the same pictures are drawn.</summary>
+    internal int SpriteUploads => _sprites.Uploads;
+
+    internal int SpriteTextureCount => _sprites.Count;
+
+    public void Dispose()
+    {
+        _sprites.Dispose();
+        atlas.Dispose();
+    }
 
     /// <summary>A canvas rectangle (y up) as a screen rectangle (y down) in pixels.</summary>
     internal static Rectangle ToScreen(Rect rect, CanvasScale scale, bool snap)
@@ -94,7 +106,7 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         return new Raylib_cs.Color(r, g, b, a);
     }
 
-    private static void DrawImage(Image image, Rectangle screen)
+    private void DrawImage(Image image, Rectangle screen)
     {
         Raylib_cs.Color color = ToRaylib(image.DrawColor);
         if (color.A == 0 || screen.Width <= 0 || screen.Height <= 0)
@@ -102,24 +114,53 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
             return;
         }
 
+        bool textured = image.Sprite is Sprite sprite && _sprites.TryGet(sprite, out _);
+        if (textured && image.PreserveAspect)
+        {
+            screen = Fit(screen, image.Sprite!.Width, image.Sprite.Height);
+        }
+
         // An element turned in the screen's plane (a spinner) turns about its centre; only its
         // own turn counts, its parents' do not carry over.
         Quaternion turn = image.SceneObject.LocalRotation;
-        if (turn == Quaternion.Identity)
+        float degrees = turn == Quaternion.Identity ? 0f : image.SceneObject.LocalEulerAngles.Z;
+        if (!textured)
         {
-            Raylib.DrawRectangleRec(screen, color);
+            if (degrees == 0f)
+            {
+                Raylib.DrawRectangleRec(screen, color);
+                return;
+            }
+
+            // Canvas angles turn anticlockwise with y up; on the y-down screen that is a negative angle.
+            Raylib.DrawRectanglePro(Centred(screen), HalfSize(screen), -degrees, color);
             return;
         }
 
-        float degrees = image.SceneObject.LocalEulerAngles.Z;
-        var centre = new Vector2(screen.X + (screen.Width / 2f), screen.Y + (screen.Height / 2f));
-        // Canvas angles turn anticlockwise with y up; on the y-down screen that is a negative angle.
-        Raylib.DrawRectanglePro(new Rectangle(centre, screen.Width, screen.Height), new Vector2(screen.Width / 2f, screen.Height / 2f), -degrees, color);
+        _sprites.TryGet(image.Sprite!, out Texture2D texture);
+        var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
+        Raylib.DrawTexturePro(texture, source, Centred(screen), HalfSize(screen), -degrees, color);
     }
 
+    /// <summary>The largest rectangle of the picture's shape that fits inside <paramref name="box"/>, centred in it.</summary>
+    internal static Rectangle Fit(Rectangle box, int pictureWidth, int pictureHeight)
+    {
+        float scale = MathF.Min(box.Width / pictureWidth, box.Height / pictureHeight);
+        float w = pictureWidth * scale;
+        float h = pictureHeight * scale;
+        return new Rectangle(box.X + ((box.Width - w) / 2f), box.Y + ((box.Height - h) / 2f), w, h);
+    }
+
+    /// <summary>The rectangle placed by its centre, as Raylib's turning draws take it.</summary>
+    private static Rectangle Centred(Rectangle r) => new(r.X + (r.Width / 2f), r.Y + (r.Height / 2f), r.Width, r.Height);
+
+    private static Vector2 HalfSize(Rectangle r) => new(r.Width / 2f, r.Height / 2f);
+
+    /// <summary>Draws a label; <paramref name="scaleFactor"/> is canvas pixels per unit times the element's own scale.</summary>
     private void DrawText(Text text, Rectangle screen, float scaleFactor)
     {
-        if (text.Content.Length == 0 || text.FontSize <= 0)
+        // A scale of nothing (a popup growing from a point) draws nothing.
+        if (text.Content.Length == 0 || text.FontSize <= 0 || scaleFactor <= 0f)
         {
             return;
         }

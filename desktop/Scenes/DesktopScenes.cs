@@ -12,6 +12,7 @@ public static class DesktopScenes
     {
         [TestScene.NAME] = TestScene.Build,
         [PopupScene.NAME] = PopupScene.Build,
+        [SpriteScene.NAME] = SpriteScene.Build,
         [EMPTY] = _ => { },
     };
 

@@ -8,7 +8,7 @@ namespace Desktop.Scenes;
 /// <summary>
 /// A small scene for checking the window host: a full-screen background, a box at the
 /// centre, a button below it that turns the box yellow when clicked, and a bar along the
-/// bottom edge; focus changes are logged. Positions are on the 720 x 1280 reference canvas.
+/// bottom edge; focus changes and key presses are logged. Positions are on the 720 x 1280 reference canvas.
 /// </summary>
 public static class TestScene
 {
@@ -54,5 +54,6 @@ public static class TestScene
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
         events.AddComponent<FocusLog>();
+        events.AddComponent<KeyLog>();
     }
 }

@@ -16,6 +16,7 @@ public sealed class LocalConfigServer : IDisposable
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
     private readonly byte[] _answer;
+    private int _requests;
 
     public LocalConfigServer(bool adsEnabled, string appVersion)
     {
@@ -29,6 +30,9 @@ public sealed class LocalConfigServer : IDisposable
     }
 
     public Uri BaseAddress { get; }
+
+    /// <summary>Requests answered so far (a test counts who asked).</summary>
+    public int RequestCount => Volatile.Read(ref _requests);
 
     public void Dispose()
     {
@@ -78,6 +82,7 @@ public sealed class LocalConfigServer : IDisposable
                 }
 
                 await stream.WriteAsync(_answer, timeout.Token);
+                Interlocked.Increment(ref _requests);
             }
             catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException or SocketException)
             {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Match3.Art.Pictures;
 using Platform.Graphics;
 
@@ -36,9 +37,16 @@ public static class GameArt
     /// <summary>Paints every picture (again, if already painted) and returns how many were painted.</summary>
     public static int PaintAll()
     {
-        // Largest first, so the big backdrops do not end up last on one thread.
         byte[][] pixels = new byte[s_pictures.Length][];
-        Parallel.For(0, s_pictures.Length, i => pixels[i] = s_pictures[i].Render());
+        var jobs = new List<Action>();
+        for (int i = 0; i < s_pictures.Length; i++)
+        {
+            jobs.AddRange(s_pictures[i].Jobs(out pixels[i]));
+        }
+
+        // One job at a time per worker (the backdrop bands come first in the table), so no thread
+        // is left holding a long run of work while others wait.
+        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job => job());
         for (int i = 0; i < s_pictures.Length; i++)
         {
             PictureSpec p = s_pictures[i];

@@ -5,6 +5,27 @@ namespace Match3.Art;
 /// <summary>One picture to paint: its name, size in pixels, how many units span its width, and the painter.</summary>
 internal sealed record PictureSpec(string Name, int Width, int Height, float UnitsAcross, Action<Canvas> Paint)
 {
+    /// <summary>Pictures larger than this many pixels are painted in bands on several threads.</summary>
+    private const int BAND_PIXELS = 24 * 1024;
+
+    /// <summary>
+    /// The work of painting this picture: one job for a small picture, one per band for a large
+    /// one. Each job paints its rows and turns them into the bytes of <paramref name="pixels"/>.
+    /// </summary>
+    public IEnumerable<Action> Jobs(out byte[] pixels)
+    {
+        byte[] bytes = new byte[Width * Height * 4];
+        pixels = bytes;
+        var canvas = new Canvas(Width, Height, UnitsAcross);
+        int bands = Math.Max(1, Width * Height / BAND_PIXELS);
+        Action<Canvas> paint = Paint;
+        return canvas.Bands(bands).Select(band => (Action)(() =>
+        {
+            paint(band);
+            band.ToBytes(bytes);
+        }));
+    }
+
     public byte[] Render()
     {
         var canvas = new Canvas(Width, Height, UnitsAcross);

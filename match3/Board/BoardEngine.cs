@@ -367,12 +367,13 @@ public sealed class BoardEngine
                 counts[items[idx].Color]++;
             }
         }
-        var best = 0;
+        int best = 0, bestCount = 0;
         for (var color = 1; color <= Item.MAX_COLORS; color++)
         {
-            if (counts[color] > counts[best] || (best == 0 && counts[color] > 0))
+            if (counts[color] > bestCount)
             {
                 best = color;
+                bestCount = counts[color];
             }
         }
         return best;
@@ -498,14 +499,18 @@ public sealed class BoardEngine
     /// <summary>Gravity, refill and ingredient collection until nothing changes.</summary>
     private void Settle()
     {
-        var collected = true;
-        while (collected)
+        // A spawn policy that keeps dropping ingredients into a one-square column would never
+        // stop; after enough passes such an ingredient waits for the next step.
+        for (var pass = 0; ; pass++)
         {
             for (var c = 0; c < _board.Cols; c++)
             {
                 DropColumn(c);
             }
-            collected = CollectIngredients();
+            if (pass == _board.Rows * _board.Cols || !CollectIngredients())
+            {
+                return;
+            }
         }
     }
 

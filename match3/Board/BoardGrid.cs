@@ -31,18 +31,28 @@ public sealed class BoardGrid
     /// <summary>True for a square that exists (inside the board and not a hole).</summary>
     public bool Exists(Cell cell) => Contains(cell) && _squares[Index(cell)].Exists;
 
-    public Item GetItem(Cell cell) => _items[Index(cell)];
+    public Item GetItem(Cell cell) => _items[CheckedIndex(cell)];
 
-    public void SetItem(Cell cell, Item item) => _items[Index(cell)] = item;
+    /// <summary>Puts an item on a square; a hole can hold nothing.</summary>
+    public void SetItem(Cell cell, Item item)
+    {
+        var idx = CheckedIndex(cell);
+        if (!_squares[idx].Exists && !item.IsEmpty)
+        {
+            throw new ArgumentException($"cell {cell} is a hole and cannot hold an item", nameof(cell));
+        }
+        _items[idx] = item;
+    }
 
-    public Square GetSquare(Cell cell) => _squares[Index(cell)];
+    public Square GetSquare(Cell cell) => _squares[CheckedIndex(cell)];
 
     public void SetSquare(Cell cell, Square square)
     {
-        _squares[Index(cell)] = square;
+        var idx = CheckedIndex(cell);
+        _squares[idx] = square;
         if (!square.Exists)
         {
-            _items[Index(cell)] = Item.None;
+            _items[idx] = Item.None;
         }
     }
 
@@ -126,6 +136,10 @@ public sealed class BoardGrid
     internal Item[] Items => _items;
 
     internal int Index(Cell cell) => (cell.Row * Cols) + cell.Col;
+
+    private int CheckedIndex(Cell cell) => Contains(cell)
+        ? Index(cell)
+        : throw new ArgumentOutOfRangeException(nameof(cell), cell, $"outside the {Rows}x{Cols} board");
 
     internal Cell CellOf(int index) => new(index / Cols, index % Cols);
 }

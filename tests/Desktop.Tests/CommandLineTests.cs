@@ -27,7 +27,7 @@ public class CommandLineTests
         DesktopSettings s = Parse(
             "--data", "/tmp/match3", "--offline", "--provider", "android", "--language", "zh-TW",
             "--frames", "120", "--screenshot", "/tmp/x.png", "--width", "720", "--height=1280",
-            "--server", "http://127.0.0.1:8080/", "--config-server", "off", "--fps-report", "--target-fps", "0", "--fixed-step", "--scene", "popup");
+            "--server", "http://127.0.0.1:8080/", "--config-server", "off", "--fps-report", "--target-fps", "0", "--fixed-step", "--scene", "popup", "--level", "7", "--autoplay");
 
         Assert.Equal(new DesktopSettings
         {
@@ -45,6 +45,8 @@ public class CommandLineTests
             TargetFps = 0,
             FixedStep = true,
             Scene = "popup",
+            Level = 7,
+            AutoPlay = true,
         }, s);
     }
 
@@ -81,6 +83,7 @@ public class CommandLineTests
     [InlineData("--config-server must be on or off", "--config-server", "yes")]
     [InlineData("--data needs a folder", "--data=")]
     [InlineData("--scene needs a name", "--scene", "")]
+    [InlineData("--level must be a whole number from 1", "--level", "0")]
     public void BadOptionsAreRefusedWithAReason(string reason, params string[] args)
     {
         CommandLineResult r = CommandLine.Parse(args);

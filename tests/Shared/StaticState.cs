@@ -61,6 +61,8 @@ internal static class StaticState
 #if MATCH3_TESTS
         Match3.Level.LevelCatalog.ResetForTests();
         Match3.Level.LevelManager.ResetForTests();
+        Match3.Meta.PlayerProfile.ResetForTests();
+        Match3.Meta.PopupController.ResetForTests();
 #endif
     }
 }

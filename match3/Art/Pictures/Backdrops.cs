@@ -123,19 +123,29 @@ internal static class Backdrops
         }
 
         // Crescent moon with a halo.
-        c.Soft((x, y) => Sdf.Circle(x - 200f, y + 450f, 80f), Rgba.Hex(0xFFF4C0).WithAlpha(0.25f), 60f);
-        c.Fill(
-            (x, y) => Sdf.Subtract(Sdf.Circle(x - 200f, y + 450f, 78f), Sdf.Circle(x - 232f, y + 475f, 66f)),
-            Style.Vertical(Rgba.Hex(0xFFF8D8), Rgba.Hex(0xF2D77A), -530f, -370f));
+        Shape moon = (x, y) => Sdf.Subtract(Sdf.Circle(x - 200f, y + 450f, 78f), Sdf.Circle(x - 232f, y + 475f, 66f));
+        c.Soft(moon, Rgba.Hex(0xFFF4C0).WithAlpha(0.3f), 40f, 80f, -580f, 320f, -320f);
+        c.Fill(moon, Style.Vertical(Rgba.Hex(0xFFF8D8), Rgba.Hex(0xF2D77A), -530f, -370f), 100f, -550f, 300f, -350f);
         Hill(c, 330f, 70f, 230f, 0.9f, Rgba.Hex(0x2B2560), Rgba.Hex(0x211C4C));
         Hill(c, 470f, 50f, 170f, 2.4f, Rgba.Hex(0x1A1640), Rgba.Hex(0x120F30));
         for (int i = 0; i < 6; i++)
         {
             float tx = -320f + (i * 128f) + rng.Range(-20f, 20f);
             float ty = 470f + (50f * MathF.Sin((tx / 170f) + 2.4f)) - 10f;
-            float h = rng.Range(60f, 110f);
-            Shape tree = (x, y) => Sdf.Triangle((x - tx) / h * 1.6f, (y - ty + (h * 0.5f)) / h * 1.6f, 0.55f) * h / 1.6f;
-            c.Fill(tree, Rgba.Hex(0x0D0B24), tx - h, ty - (h * 1.3f), tx + h, ty + 20f);
+            float h = rng.Range(70f, 120f);
+            Shape tree = (x, y) =>
+            {
+                // A pine: three stacked triangles on a short trunk.
+                float d = Sdf.Box(x - tx, y - ty + (h * 0.1f), h * 0.06f, h * 0.15f);
+                for (int tier = 0; tier < 3; tier++)
+                {
+                    float size = h * (0.42f - (tier * 0.09f));
+                    d = MathF.Min(d, Sdf.Triangle(x - tx, y - ty + (h * (0.45f + (tier * 0.28f))), size));
+                }
+
+                return d;
+            };
+            c.Fill(tree, Rgba.Hex(0x0D0B24), tx - h, ty - (h * 1.6f), tx + h, ty + 20f);
         }
     }
 
@@ -251,14 +261,19 @@ internal static class Backdrops
     private static void Palm(Canvas c)
     {
         Rgba trunk = Rgba.Hex(0x8A5A2B);
-        for (int i = 0; i < 9; i++)
+        Shape stem = (x, y) =>
         {
-            float t = i / 8f;
-            float sx = 320f - (t * 70f) + (MathF.Sin(t * 2.4f) * 20f);
-            float sy = 560f - (t * 520f);
-            float r = 24f - (t * 8f);
-            c.Fill((x, y) => Sdf.Ellipse(x - sx, y - sy, r, 36f), Style.Vertical(trunk.Lighter(0.15f), trunk.Darker(0.25f), sy - 30f, sy + 30f), sx - 40f, sy - 45f, sx + 40f, sy + 45f);
-        }
+            float t = Math.Clamp((560f - y) / 520f, 0f, 1f);
+            float cx = 320f - (t * 70f) + (MathF.Sin(t * 2.4f) * 20f);
+            return MathF.Abs(x - cx) - (24f - (t * 9f));
+        };
+        c.Fill((x, y) => MathF.Max(stem(x, y), MathF.Max(y - 660f, 40f - y)), (x, y, d) =>
+        {
+            // Rings of bark across the trunk, lit from the left.
+            float ring = MathF.Abs(((y / 34f) - MathF.Floor(y / 34f)) - 0.5f) * 2f;
+            Rgba bark = Rgba.Lerp(trunk.Darker(0.35f), trunk.Lighter(0.12f), Math.Clamp(ring * 1.4f, 0f, 1f));
+            return Rgba.Lerp(bark.Lighter(0.1f), bark.Darker(0.3f), Math.Clamp((d + 24f) / 24f, 0f, 1f));
+        }, 200f, 30f, 360f, 640f);
 
         float hx = 250f, hy = 40f;
         float[] angles = [-2.9f, -2.3f, -1.7f, -1.1f, -0.4f, 0.3f];

@@ -21,7 +21,7 @@ internal static class Board
     {
         bool thick = layers >= 2;
         Shape slab = (x, y) => Sdf.Box(x, y, 0.93f, 0.93f, 0.18f);
-        Rgba tint = thick ? Rgba.Hex(0xB8E4FF, 0.82f) : Rgba.Hex(0xCFF0FF, 0.5f);
+        Rgba tint = thick ? Rgba.Hex(0xB8E4FF, 0.8f) : Rgba.Hex(0xD6F2FF, 0.32f);
         c.Fill(Style.Grow(slab, 0.04f), Rgba.Hex(0x4A90C8, thick ? 0.95f : 0.75f));
         c.Fill(slab, (x, y, d) =>
         {

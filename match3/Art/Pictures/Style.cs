@@ -26,30 +26,31 @@ internal static class Style
     public static void Glossy(Canvas c, Shape shape, Rgba color, float size = 1f, bool sparkle = true)
     {
         float rim = 0.055f * size;
+        Rgba light = color.Lighter(0.45f);
+        Rgba dark = color.Deeper(0.78f);
         c.Soft(Offset(shape, 0.02f * size, 0.07f * size), Rgba.Black.WithAlpha(0.38f), 0.07f * size);
-        c.Fill(Grow(shape, rim), color.Darker(0.55f));
-        Rgba light = color.Lighter(0.35f);
-        Rgba dark = color.Darker(0.3f);
+        c.Fill(Grow(shape, rim), color.Deeper(0.42f));
         c.Fill(shape, (x, y, d) =>
         {
-            float t = Math.Clamp((y + (0.35f * x) + (0.9f * size)) / (1.8f * size), 0f, 1f);
-            Rgba body = Rgba.Lerp(light, dark, t);
-            float edge = 1f - Math.Clamp(-d / (0.22f * size), 0f, 1f);
-            return Rgba.Lerp(body, dark.Darker(0.2f), edge * edge * 0.6f);
+            float t = Math.Clamp((y + (0.3f * x) + (0.85f * size)) / (1.7f * size), 0f, 1f);
+            Rgba body = t < 0.45f ? Rgba.Lerp(light, color, t / 0.45f) : Rgba.Lerp(color, dark, (t - 0.45f) / 0.55f);
+            float edge = 1f - Math.Clamp(-d / (0.2f * size), 0f, 1f);
+            return Rgba.Lerp(body, dark, edge * edge * 0.7f);
         });
 
         // Bevel: a light band just inside the upper edge.
         c.Fill(shape, (x, y, d) =>
         {
-            float band = Math.Clamp(1f - (MathF.Abs(d + (0.06f * size)) / (0.05f * size)), 0f, 1f);
-            float up = Math.Clamp((-y + (0.2f * size)) / (0.8f * size), 0f, 1f);
-            return Rgba.White.WithAlpha(band * up * 0.45f);
+            float band = Math.Clamp(1f - (MathF.Abs(d + (0.06f * size)) / (0.045f * size)), 0f, 1f);
+            float up = Math.Clamp((-y + (0.1f * size)) / (0.7f * size), 0f, 1f);
+            return Rgba.White.WithAlpha(band * up * 0.5f);
         });
 
-        // Gloss: the shape shrunk and cut by an ellipse over its upper part.
+        // Gloss: the shape shrunk and cut by an ellipse over its upper part, fading downwards.
+        float glossTop = -0.85f * size, glossBottom = -0.02f * size;
         c.Fill(
-            (x, y) => Sdf.Intersect(shape(x, y) + (0.11f * size), Sdf.Ellipse(x + (0.08f * size), y + (0.42f * size), 0.62f * size, 0.42f * size)),
-            (_, y, _) => Rgba.White.WithAlpha(Math.Clamp(0.62f - ((y + (0.8f * size)) * 0.75f / size), 0.04f, 0.62f)));
+            (x, y) => Sdf.Intersect(shape(x, y) + (0.1f * size), Sdf.Ellipse(x + (0.1f * size), y + (0.42f * size), 0.58f * size, 0.38f * size)),
+            (_, y, _) => Rgba.White.WithAlpha(0.7f * Math.Clamp((glossBottom - y) / (glossBottom - glossTop), 0f, 1f)));
 
         if (sparkle)
         {

@@ -13,6 +13,8 @@ internal sealed class Canvas
     private readonly float _scale;
     private readonly float _halfW;
     private readonly float _halfH;
+    private readonly int _rowStart;
+    private readonly int _rowEnd;
 
     /// <param name="unitsAcross">How many picture units span the width.</param>
     public Canvas(int width, int height, float unitsAcross)
@@ -23,6 +25,34 @@ internal sealed class Canvas
         _scale = width / unitsAcross;
         _halfW = width / 2f;
         _halfH = height / 2f;
+        _rowEnd = height;
+    }
+
+    private Canvas(Canvas whole, int rowStart, int rowEnd)
+    {
+        Width = whole.Width;
+        Height = whole.Height;
+        _px = whole._px;
+        _scale = whole._scale;
+        _halfW = whole._halfW;
+        _halfH = whole._halfH;
+        _rowStart = rowStart;
+        _rowEnd = rowEnd;
+    }
+
+    /// <summary>
+    /// The same picture cut into horizontal bands that paint only their own rows, so one large
+    /// picture can be painted on several threads at once (each band runs the whole painter).
+    /// </summary>
+    public Canvas[] Bands(int count)
+    {
+        var bands = new Canvas[count];
+        for (int i = 0; i < count; i++)
+        {
+            bands[i] = new Canvas(this, Height * i / count, Height * (i + 1) / count);
+        }
+
+        return bands;
     }
 
     public int Width { get; }
@@ -110,7 +140,14 @@ internal sealed class Canvas
     public byte[] ToBytes()
     {
         byte[] bytes = new byte[_px.Length];
-        for (int i = 0; i < _px.Length; i += 4)
+        ToBytes(bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes this canvas's rows (all of them, or the band's) as RGBA bytes, straight alpha.</summary>
+    public void ToBytes(byte[] bytes)
+    {
+        for (int i = _rowStart * Width * 4; i < _rowEnd * Width * 4; i += 4)
         {
             float a = _px[i + 3];
             if (a <= 0f)
@@ -124,8 +161,6 @@ internal sealed class Canvas
             bytes[i + 2] = ToByte(_px[i + 2] * inv);
             bytes[i + 3] = ToByte(a);
         }
-
-        return bytes;
     }
 
     private static byte ToByte(float v) => (byte)((v <= 0f ? 0f : v >= 1f ? 1f : v) * 255f + 0.5f);
@@ -150,8 +185,8 @@ internal sealed class Canvas
     private void Span(float x0, float y0, float x1, float y1, out int px0, out int py0, out int px1, out int py1)
     {
         px0 = Math.Clamp((int)MathF.Floor((x0 * _scale) + _halfW) - 1, 0, Width);
-        py0 = Math.Clamp((int)MathF.Floor((y0 * _scale) + _halfH) - 1, 0, Height);
+        py0 = Math.Clamp((int)MathF.Floor((y0 * _scale) + _halfH) - 1, _rowStart, _rowEnd);
         px1 = Math.Clamp((int)MathF.Ceiling((x1 * _scale) + _halfW) + 1, 0, Width);
-        py1 = Math.Clamp((int)MathF.Ceiling((y1 * _scale) + _halfH) + 1, 0, Height);
+        py1 = Math.Clamp((int)MathF.Ceiling((y1 * _scale) + _halfH) + 1, _rowStart, _rowEnd);
     }
 }

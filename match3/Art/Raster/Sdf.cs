@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Match3.Art.Raster;
 
 /// <summary>
@@ -8,11 +10,14 @@ internal static class Sdf
 {
     private const float SQRT3 = 1.7320508f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Length(float x, float y) => MathF.Sqrt((x * x) + (y * y));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Circle(float x, float y, float r) => Length(x, y) - r;
 
     /// <summary>A box of half sizes <paramref name="hw"/> x <paramref name="hh"/> with corners rounded by <paramref name="r"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Box(float x, float y, float hw, float hh, float r = 0f)
     {
         float qx = MathF.Abs(x) - hw + r;
@@ -21,6 +26,7 @@ internal static class Sdf
     }
 
     /// <summary>Distance to the segment from a to b, minus a radius (a capsule).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Segment(float x, float y, float ax, float ay, float bx, float by, float r)
     {
         float pax = x - ax, pay = y - ay, bax = bx - ax, bay = by - ay;
@@ -29,6 +35,7 @@ internal static class Sdf
     }
 
     /// <summary>An ellipse (approximate distance, good enough for edges).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Ellipse(float x, float y, float rx, float ry)
     {
         float k = Length(x / rx, y / ry);
@@ -36,6 +43,7 @@ internal static class Sdf
     }
 
     /// <summary>An equilateral triangle pointing up with circumradius-like size <paramref name="r"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Triangle(float x, float y, float r)
     {
         float px = MathF.Abs(x) - r;
@@ -53,6 +61,7 @@ internal static class Sdf
     }
 
     /// <summary>A hexagon with flat left and right sides, <paramref name="r"/> from centre to side.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hexagon(float x, float y, float r)
     {
         const float KX = -0.8660254f, KY = 0.5f, KZ = 0.57735027f;
@@ -66,6 +75,7 @@ internal static class Sdf
     }
 
     /// <summary>A five-pointed star, point up; <paramref name="inner"/> sets how deep the notches are (about 0.4 to 0.6).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Star(float x, float y, float r, float inner)
     {
         const float K1X = 0.809017f, K1Y = -0.58778525f;
@@ -84,6 +94,7 @@ internal static class Sdf
     }
 
     /// <summary>A rhombus with half diagonals <paramref name="bx"/> (across) and <paramref name="by"/> (up).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Rhombus(float x, float y, float bx, float by)
     {
         float px = MathF.Abs(x), py = MathF.Abs(y);
@@ -94,6 +105,7 @@ internal static class Sdf
     }
 
     /// <summary>A heart about 1.2 wide and 1.1 tall for size 1, centred on its middle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Heart(float x, float y, float size)
     {
         float px = MathF.Abs(x / size), py = (-y / size) + 0.55f;
@@ -112,9 +124,11 @@ internal static class Sdf
     }
 
     /// <summary>A ring of radius <paramref name="r"/> and thickness <paramref name="width"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Ring(float x, float y, float r, float width) => MathF.Abs(Length(x, y) - r) - (width / 2f);
 
     /// <summary>Keeps the part of a shape within an angle range (radians, y down so angles run clockwise).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Arc(float x, float y, float r, float width, float from, float to)
     {
         float a = MathF.Atan2(y, x);
@@ -130,13 +144,17 @@ internal static class Sdf
         return Length(x - ex, y - ey) - (width / 2f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Union(float a, float b) => MathF.Min(a, b);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Subtract(float a, float b) => MathF.Max(a, -b);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Intersect(float a, float b) => MathF.Max(a, b);
 
     /// <summary>A union that melts the shapes together over <paramref name="k"/> units.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SmoothUnion(float a, float b, float k)
     {
         float h = Math.Clamp(0.5f + (0.5f * (b - a) / k), 0f, 1f);
@@ -144,6 +162,7 @@ internal static class Sdf
     }
 
     /// <summary>Rotates a point by <paramref name="angle"/> radians (shapes drawn at the result turn the other way).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static (float X, float Y) Rotate(float x, float y, float angle)
     {
         float c = MathF.Cos(angle), s = MathF.Sin(angle);

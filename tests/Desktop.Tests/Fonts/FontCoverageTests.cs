@@ -30,6 +30,18 @@ public class FontCoverageTests
     }
 
     [Fact]
+    public void TheGameGroupHoldsEveryFrameworkTextInEveryLanguageAndTheScriptsConstants()
+    {
+        IReadOnlyList<string> game = KnownTexts.Game;
+        IReadOnlyList<Match3.Text.Localized> all = Match3.Text.Localized.All;
+
+        // The framework's holders were initialised to get here: far more than a handful of texts.
+        Assert.True(all.Count >= 20, $"only {all.Count} framework texts were made");
+        Assert.All(all, t => Assert.True(game.Contains(t.ZhCn) && game.Contains(t.ZhTw) && game.Contains(t.En), $"missing \"{t.En}\""));
+        Assert.Contains(Game.Ads.SelfAdManager.NOT_AVAILABLE, game);
+    }
+
+    [Fact]
     public void ShippedFontIsReportedMissingWhatItCannotShow()
     {
         // Emoji and private-use characters are outside a CJK text font: the check must say so,

@@ -24,7 +24,7 @@ public sealed class GameWindowTests : IDisposable
         Vector2 bannerButton = ButtonCentre("横幅 底部", screen);
         Vector2 rewardedButton = ButtonCentre("激励视频 0", screen);
         string shot = Path.Combine(_folder, "popup.png");
-        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", GameScene.NAME, "--provider", "dummy", "--frames", "360", "--screenshot", shot);
+        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", AdsScene.NAME, "--provider", "dummy", "--frames", "360", "--screenshot", shot);
         Assert.True(app.WaitForLine("Rewarded video ad for ad id 945501201 loaded", s_timeout), app.Output);
         string window = DesktopProcess.Tool("xdotool", "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
 
@@ -50,7 +50,7 @@ public sealed class GameWindowTests : IDisposable
         string shot = Path.Combine(_folder, "offline.png");
 
         // The watcher samples every 2 s of real time; 200 frames at 60 per second give it time.
-        (int exit, string output) = DesktopProcess.Run(s_timeout, "--data", _folder, "--scene", GameScene.NAME, "--offline", "--lang", "zh-TW", "--frames", "200", "--screenshot", shot);
+        (int exit, string output) = DesktopProcess.Run(s_timeout, "--data", _folder, "--scene", AdsScene.NAME, "--offline", "--lang", "zh-TW", "--frames", "200", "--screenshot", shot);
 
         Assert.True(exit == 0, output);
         using var image = new Screenshot(shot);

@@ -53,5 +53,35 @@ internal sealed class Screenshot : IDisposable
         return count;
     }
 
+    /// <summary>Rows of the rectangle (top-left corner, size) with at least one pixel near the colour: the height of what is drawn in it.</summary>
+    public int RowsWith(Platform.UI.Color color, float left, float top, float width, float height)
+    {
+        int rows = 0;
+        for (int y = (int)top; y < (int)(top + height); y++)
+        {
+            if (CountNear(color, left, y, width, 1) > 0)
+            {
+                rows++;
+            }
+        }
+
+        return rows;
+    }
+
+    /// <summary>Different colours among every <paramref name="step"/>-th pixel of every <paramref name="step"/>-th row.</summary>
+    public int DistinctColours(int step)
+    {
+        var seen = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < Height; y += step)
+        {
+            for (int x = 0; x < Width; x += step)
+            {
+                seen.Add(At(x, y));
+            }
+        }
+
+        return seen.Count;
+    }
+
     public void Dispose() => Raylib.UnloadImage(_image);
 }

@@ -42,7 +42,7 @@ public sealed partial class WindowTests : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void AMouseClickReachesTheButtonThroughTheEventSystemAndF9TogglesTheForcedOffline()
+    public void AMouseClickReachesTheButtonThroughTheEventSystemKeysReachTheGameAndF9TogglesTheForcedOffline()
     {
         string shot = Path.Combine(_folder, "clicked.png");
         using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", TestScene.NAME, "--frames", "300", "--screenshot", shot);
@@ -58,6 +58,12 @@ public sealed partial class WindowTests : IDisposable
         Assert.True(app.WaitForLine("Network forced offline", s_timeout), app.Output);
         PressKey("F9");
         Assert.True(app.WaitForLine("Network no longer forced offline", s_timeout), app.Output);
+        foreach ((string xKey, string game) in new[] { ("Left", "Left"), ("a", "A"), ("Escape", "Escape"), ("F1", "F1"), ("Tab", "Tab") })
+        {
+            PressKey(xKey);
+            Assert.True(app.WaitForLine(KeyLog.PREFIX + game, s_timeout), $"{xKey}: {app.Output}");
+        }
+
         Assert.Equal(0, app.WaitForExit(s_timeout));
         Assert.Single(Regex.Matches(app.Output, Regex.Escape(TestScene.CLICK_LOG_LINE)));
         using var image = new Screenshot(shot);

@@ -50,14 +50,16 @@ public sealed class GameStartupTests : IDisposable
         AdTestPanel panel = GameStartup.Start(serverOverride: server.BaseAddress.ToString());
 
         // The window's first frame does not wait for the server.
-        Assert.Equal(["激励视频 0: 未加载", "激励视频 1: 未加载", "插屏广告: 未加载", "全屏视频: 未加载"], SlotLabels(panel));
+        Assert.Equal(["激励视频 0: 未加载", "插屏广告: 未加载", "全屏视频: 未加载"], SlotLabels(panel));
         Assert.Equal(AdTestPanel.SERVER_ON, Label(panel, "Server"));
 
         RunFor(2.5f);
 
         Assert.Equal(AdTestPanel.SERVER_OFF, Label(panel, "Server"));
         Assert.Contains("[KestrelAds] Disable ads for version 1.0.0", _log.Entries.Select(e => e.Message));
-        Assert.Contains("[Game] Kestrel started; ads service off", _log.Entries.Select(e => e.Message));
+        // The package became ready with the server's answer, so the hub shows no splash.
+        Assert.Single(_log.Entries, e => e.Message == "广告服务未开启");
+        Assert.Single(_log.Entries, e => e.Message == "[Kestrel] Initializing Kestrel v" + Kestrel.VERSION + " on SceneObject Kestrel");
         Assert.All(SlotLabels(panel), l => Assert.EndsWith(AdTestPanel.LOADED, l, StringComparison.Ordinal));
     }
 
@@ -79,7 +81,7 @@ public sealed class GameStartupTests : IDisposable
 
         Assert.False(popup.IsVisible);
         Assert.Contains("RewardedVideoGotReward(945501201)", panel.LogLines);
-        Assert.Contains("激励视频 0 完成: 奖励", panel.LogLines);
+        Assert.Contains("[激励]广告完成，领取奖励结果: True", _log.Entries.Select(e => e.Message));
         Assert.Equal("激励视频 0: 未加载", SlotLabels(panel)[0]);
     }
 
@@ -148,7 +150,7 @@ public sealed class GameStartupTests : IDisposable
     private static string Label(AdTestPanel panel, string name) => panel.SceneObject.Find(name)!.GetComponent<Text>()!.Content;
 
     private static List<string> SlotLabels(AdTestPanel panel) =>
-        [.. new[] { "激励视频 0", "激励视频 1", "插屏广告", "全屏视频" }.Select(c => Label(panel, "State " + c))];
+        [.. new[] { "激励视频 0", "插屏广告", "全屏视频" }.Select(c => Label(panel, "State " + c))];
 
     private static int FreePort()
     {

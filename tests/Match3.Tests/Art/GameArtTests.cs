@@ -136,19 +136,29 @@ public sealed class GameArtTests
     }
 
     [Fact]
-    public void Contact_sheet_of_all_pictures_round_trips_through_png()
+    public void Contact_sheet_and_level_mock_round_trip_through_png()
     {
+        // Written where a person can open them: the pictures side by side, and each backdrop
+        // under a board at the game's window size.
         GameArt.PaintAll();
-        var sprites = GameArt.Names.Select(Sprites.Get).ToList();
-        (int width, int height, byte[] rgba) = ContactSheet.Compose(sprites);
+        string folder = Environment.GetEnvironmentVariable("MATCH3_ART_DIR") ?? Path.GetTempPath();
+        var sheets = new List<(string File, int Width, int Height, byte[] Rgba)>();
+        (int width, int height, byte[] rgba) = ContactSheet.Compose([.. GameArt.Names.Select(Sprites.Get)]);
+        sheets.Add(("match3-art-sheet.png", width, height, rgba));
+        for (int i = 0; i < SpriteNames.BACKGROUND_COUNT; i++)
+        {
+            sheets.Add(($"match3-art-level{i + 1}.png", BoardPreview.WIDTH, BoardPreview.HEIGHT, BoardPreview.Compose(i)));
+        }
 
-        byte[] png = PngFile.Encode(width, height, rgba);
-        string path = Environment.GetEnvironmentVariable("MATCH3_ART_SHEET") ?? Path.Combine(Path.GetTempPath(), "match3-art-sheet.png");
-        File.WriteAllBytes(path, png);
+        foreach ((string file, int w, int h, byte[] pixels) in sheets)
+        {
+            string path = Path.Combine(folder, file);
+            File.WriteAllBytes(path, PngFile.Encode(w, h, pixels));
 
-        (int w, int h, byte[] back) = PngFile.Decode(File.ReadAllBytes(path));
-        Assert.Equal((width, height), (w, h));
-        Assert.True(rgba.AsSpan().SequenceEqual(back));
+            (int backWidth, int backHeight, byte[] back) = PngFile.Decode(File.ReadAllBytes(path));
+            Assert.Equal((w, h), (backWidth, backHeight));
+            Assert.True(pixels.AsSpan().SequenceEqual(back), $"{file} did not read back the same");
+        }
     }
 
     private static double CoveredFraction(Sprite s)

@@ -1,0 +1,75 @@
+using Game;
+using Game.Ads;
+using Game.Scene;
+using KestrelSdk.Providers;
+using Match3.Art;
+using Match3.Level;
+using Match3.Meta;
+using Platform.Audio;
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.Level;
+
+namespace Match3;
+
+/// <summary>
+/// The game's first scene: the event system and the ad hub with the analytics start-up (which
+/// start the ad package), the main camera with the music player, the player profile, the sound
+/// player, the level manager, the level map, the level screen, the popups under "CanvasGlobal",
+/// and the ad test panel behind F2. The game starts on the map, in state Map.
+/// </summary>
+public static class GameScene
+{
+    public const string NAME = "game";
+
+    /// <summary>Sorting order of the ad test panel: above the popups, below the package's own ad popups.</summary>
+    public const int AD_TEST_PANEL_ORDER = 200;
+
+    /// <summary>Builds the scene in the current world; <paramref name="clock"/> is the wall clock of lives and offers.</summary>
+    public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, IWallClock? clock = null)
+    {
+        GameArt.PaintAll();
+        SelfAdManager hub = GameStartup.StartServices(provider, server);
+        CreateCamera();
+
+        PlayerProfile profile = new SceneObject("PlayerProfile").AddComponent<PlayerProfile>();
+        profile.Configure(ProfileSettings.Load(), clock ?? SystemWallClock.Instance);
+        LevelManager levels = LevelSetup.Create();
+
+        // Made before the popups, so its Escape is taken before a popup's while it is open.
+        AdTestPanelToggle adTest = AdTestPanel.CreateBehindKey(AD_TEST_PANEL_ORDER);
+        PopupController popups = PopupController.Create(new LevelManagerFlow(levels));
+        LevelMap map = LevelMap.Create(popups, LevelCatalog.Count);
+        levels.StateChanged += (_, state) =>
+        {
+            if (state == GameState.Map)
+            {
+                map.Show();
+            }
+            else if (state == GameState.PrepareGame)
+            {
+                map.Hide();
+            }
+        };
+
+        popups.ApplyAudioPreferences();
+        levels.State = GameState.Map;
+        return new GameSceneParts(hub, profile, levels, popups, map, adTest);
+    }
+
+    /// <summary>The main camera, with the music player under it.</summary>
+    private static void CreateCamera()
+    {
+        if (Camera.Main != null)
+        {
+            return;
+        }
+
+        var camera = new SceneObject("Main Camera");
+        camera.AddComponent<Camera>();
+        var music = new SceneObject("Music");
+        music.SetParent(camera);
+        music.AddComponent<AudioSource>();
+        music.AddComponent<MusicBase>();
+    }
+}

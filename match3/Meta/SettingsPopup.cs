@@ -1,0 +1,59 @@
+using System.Numerics;
+using Match3.Art;
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.Level;
+using Platform.UI;
+
+namespace Match3.Meta;
+
+using Text = Platform.UI.Text;
+
+/// <summary>"Settings": sound and music on or off (kept in the store), the privacy policy, and in a level, giving up.</summary>
+internal static class SettingsPopup
+{
+    public static void Build(PopupController controller)
+    {
+        PopupEntry entry = PopupBuilder.Frame(controller, PopupNames.SETTINGS, MetaTexts.SettingsTitle.Text, new Vector2(560f, 680f), closeButton: true);
+        SceneObject panel = entry.Panel;
+        Button sound = MetaUi.Button(panel, "Sound", "", MetaUi.BlueButton, new Vector2(0f, 150f), new Vector2(400f, 96f), () =>
+        {
+            AudioPreferences.SoundOn = !AudioPreferences.SoundOn;
+            controller.ApplyAudioPreferences();
+        });
+        Image soundIcon = MetaUi.Icon(sound.SceneObject, "Icon", SpriteNames.SOUND_ON, new Vector2(-150f, 0f), new Vector2(60f, 60f));
+        Button music = MetaUi.Button(panel, "Music", "", MetaUi.BlueButton, new Vector2(0f, 30f), new Vector2(400f, 96f), () =>
+        {
+            AudioPreferences.MusicOn = !AudioPreferences.MusicOn;
+            controller.ApplyAudioPreferences();
+        });
+        Image musicIcon = MetaUi.Icon(music.SceneObject, "Icon", SpriteNames.MUSIC_ON, new Vector2(-150f, 0f), new Vector2(60f, 60f));
+        Button privacy = MetaUi.Button(panel, "Privacy", MetaTexts.Privacy.Text, MetaUi.GreyButton, new Vector2(0f, -90f), new Vector2(400f, 90f), null, 28);
+        MetaScripts.AttachPrivacy(privacy);
+        Button quit = MetaUi.Button(panel, "Quit", MetaTexts.GiveUp.Text, MetaUi.RedButton, new Vector2(0f, -220f), new Vector2(300f, 90f), () =>
+        {
+            controller.Close(PopupNames.SETTINGS);
+            controller.Flow?.ReturnToMap();
+        });
+
+        void Refresh()
+        {
+            bool soundOn = AudioPreferences.SoundOn;
+            bool musicOn = AudioPreferences.MusicOn;
+            MetaUi.CaptionOf(sound)?.Content = MetaTexts.Sound.Text + ": " + (soundOn ? MetaTexts.On.Text : MetaTexts.Off.Text);
+            MetaUi.CaptionOf(music)?.Content = MetaTexts.Music.Text + ": " + (musicOn ? MetaTexts.On.Text : MetaTexts.Off.Text);
+            soundIcon.Sprite = Sprites.Get(soundOn ? SpriteNames.SOUND_ON : SpriteNames.SOUND_OFF);
+            musicIcon.Sprite = Sprites.Get(musicOn ? SpriteNames.MUSIC_ON : SpriteNames.MUSIC_OFF);
+        }
+
+        entry.OnShow = () =>
+        {
+            Refresh();
+            // Leaving is offered only over a level in play; it costs a life like any level left unfinished.
+            GameState? state = LevelFramework.LevelController?.State;
+            quit.SceneObject.SetActive(state is GameState.Playing or GameState.Pause);
+        };
+        entry.EveryFrame = Refresh;
+        controller.Add(entry);
+    }
+}
