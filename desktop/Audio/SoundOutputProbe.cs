@@ -34,6 +34,8 @@ internal static class SoundOutputProbe
         return "the machine has no sound card and no sound server";
     }
 
+    public static bool IsAvailable => WhyNot() == null;
+
     public static string? WhyNot() => WhyNot(Environment.GetEnvironmentVariable, p => File.Exists(p) || Directory.Exists(p), ListFolder);
 
     private static IEnumerable<string> ListFolder(string folder)

@@ -10,7 +10,7 @@ namespace Desktop.Input;
 /// <summary>
 /// Turns the window's mouse, keyboard and focus into the engine's input, once per frame
 /// before the frame runs: button presses and releases, moves while the button is held, the
-/// keys the game reads, Enter and Space as the submit key, F9 as the offline switch. Mouse
+/// wheel, the keys the game reads, Enter and Space as the submit key, F9 as the offline switch. Mouse
 /// positions are window pixels, which is what the UI's input module maps onto each canvas.
 /// Every press and release counts, however short: the mouse buttons through
 /// <see cref="MouseButtonHook"/>, the keys through raylib's queue of keys pressed since the
@@ -60,6 +60,8 @@ internal sealed class DesktopInput : IDisposable
         {
             PointerInput.PushUp(mouse);
         }
+
+        WheelInput.Push(Raylib.GetMouseWheelMove());
 
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {

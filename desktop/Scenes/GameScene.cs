@@ -34,6 +34,11 @@ public static class GameScene
             }
         }
 
+        if (level != null)
+        {
+            new SceneObject(nameof(LevelWatch)).AddComponent<LevelWatch>();
+        }
+
         if (settings.AutoPlay)
         {
             AutoPlayer player = new SceneObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>();

@@ -349,10 +349,12 @@ public sealed class LevelManager : Component, ILevelController
                 Screen?.PlayWinBonus();
                 break;
             case GameState.Win:
+                PlaySound(SoundKind.Win);
                 RecordWin();
                 LevelFramework.Popups?.Show(POPUP_WIN);
                 break;
             case GameState.PreFailed:
+                PlaySound(SoundKind.Fail);
                 LevelFramework.Popups?.Show(POPUP_PRE_FAILED);
                 break;
             case GameState.GameOver:
@@ -361,6 +363,14 @@ public sealed class LevelManager : Component, ILevelController
         }
 
         StateChanged?.Invoke(old, state);
+    }
+
+    private static void PlaySound(SoundKind kind)
+    {
+        if (LevelFramework.Sound is SoundPlayer player)
+        {
+            player.Play(kind);
+        }
     }
 
     private void PrepareGame()
@@ -457,12 +467,23 @@ public sealed class LevelManager : Component, ILevelController
         }
     }
 
-    /// <summary>Uses up the moves or seconds left, for the win bonus; returns how many there were.</summary>
-    internal int TakeRemainingLimit()
+    /// <summary>Takes up to <paramref name="amount"/> moves or whole seconds off the limit, for the win bonus; returns how many.</summary>
+    internal int TakeLimit(int amount)
     {
-        int left = Limit;
-        _moves = 0;
-        _seconds = 0f;
-        return left;
+        int taken = Math.Min(amount, Limit);
+        if (LimitType == LimitKind.TIME)
+        {
+            _seconds = MathF.Max(0f, _seconds - taken);
+            if (taken == 0)
+            {
+                _seconds = 0f;
+            }
+        }
+        else
+        {
+            _moves -= taken;
+        }
+
+        return Math.Max(0, taken);
     }
 }

@@ -12,6 +12,14 @@ public sealed class LevelScreen : Component
 {
     public const string BOOST_SHOP = "BoostShop";
 
+    /// <summary>Game seconds between two steps of the win bonus.</summary>
+    public const float BONUS_TICK = 0.08f;
+
+    public const int BONUS_SECONDS_PER_TICK = 5;
+
+    private bool _bonusRunning;
+    private float _bonusWait;
+
     /// <summary>The board of the level in play.</summary>
     public BoardView? Board { get; set; }
 
@@ -52,18 +60,42 @@ public sealed class LevelScreen : Component
         _ = kind == BoostKind.Hammer ? Board.ArmHammer() : Board.UseShuffle();
     }
 
-    /// <summary>Turns the limit left into points, then wins the level.</summary>
+    /// <summary>Starts turning the limit left into points, a move (or a few seconds) at a time; the level is won after.</summary>
     public void PlayWinBonus()
     {
-        LevelManager? manager = LevelManager.Instance;
-        if (manager == null)
+        _bonusRunning = true;
+        _bonusWait = BONUS_TICK;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_bonusRunning || LevelManager.Instance is not LevelManager manager)
         {
             return;
         }
 
+        if (manager.State != GameState.PreWin)
+        {
+            _bonusRunning = false;
+            return;
+        }
+
+        _bonusWait -= GameTime.DeltaTime;
+        if (_bonusWait > 0f)
+        {
+            return;
+        }
+
+        _bonusWait = BONUS_TICK;
         bool time = manager.LimitType == LimitKind.TIME;
-        int left = manager.TakeRemainingLimit();
-        manager.AddPoints(left * (time ? LevelManager.BONUS_PER_SECOND : LevelManager.BONUS_PER_MOVE));
+        int taken = manager.TakeLimit(time ? BONUS_SECONDS_PER_TICK : 1);
+        if (taken > 0)
+        {
+            manager.AddPoints(taken * (time ? LevelManager.BONUS_PER_SECOND : LevelManager.BONUS_PER_MOVE));
+            return;
+        }
+
+        _bonusRunning = false;
         manager.State = GameState.Win;
     }
 

@@ -3,6 +3,7 @@ using Game.Hud;
 using Game.Scene;
 using Game.Ui;
 using Match3.Art;
+using Match3.Sound;
 using Platform.Audio;
 using Platform.Engine;
 using Platform.Graphics;
@@ -24,12 +25,15 @@ public static class LevelSetup
     private static readonly Color s_caption = new(1f, 0.92f, 0.7f, 1f);
     private static readonly Color s_boost = new(0.45f, 0.25f, 0.7f, 1f);
 
-    /// <summary>Builds everything and returns the manager (registered as the level controller).</summary>
-    public static LevelManager Create()
+    /// <summary>
+    /// Builds everything and returns the manager (registered as the level controller); the sound
+    /// player (registered too) plays <paramref name="audio"/>'s clips when given.
+    /// </summary>
+    public static LevelManager Create(GameAudio? audio = null)
     {
         var managerObj = new SceneObject("LevelManager");
         managerObj.AddComponent<AudioSource>();
-        managerObj.AddComponent<SoundPlayer>();
+        managerObj.AddComponent<SoundPlayer>().Audio = audio;
         LevelManager manager = managerObj.AddComponent<LevelManager>();
         manager.Screen = CreateScreen();
         manager.Screen.Hide();

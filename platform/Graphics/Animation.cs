@@ -101,9 +101,13 @@ public sealed class Animation : Component
             return;
         }
 
-        foreach (Component c in SceneObject.Components.ToArray())
+        // By index over the count at the start, so a receiver that adds components does not
+        // reach them, and no copy of the list is made per event (board items end clips often).
+        IReadOnlyList<Component> components = SceneObject.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
         {
-            if (c is IAnimationEventReceiver receiver && c.IsAlive)
+            if (components[i] is IAnimationEventReceiver receiver && components[i].IsAlive)
             {
                 receiver.OnAnimationEvent(eventName);
             }

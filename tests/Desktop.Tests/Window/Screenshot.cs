@@ -68,5 +68,20 @@ internal sealed class Screenshot : IDisposable
         return rows;
     }
 
+    /// <summary>Different colours among every <paramref name="step"/>-th pixel of every <paramref name="step"/>-th row.</summary>
+    public int DistinctColours(int step)
+    {
+        var seen = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < Height; y += step)
+        {
+            for (int x = 0; x < Width; x += step)
+            {
+                seen.Add(At(x, y));
+            }
+        }
+
+        return seen.Count;
+    }
+
     public void Dispose() => Raylib.UnloadImage(_image);
 }

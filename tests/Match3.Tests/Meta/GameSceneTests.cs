@@ -124,4 +124,35 @@ public sealed class GameSceneTests : MetaFixture
         Assert.False(game.Popups.AnyOpen);
         Assert.Equal(4, game.Profile.Lifes);
     }
+
+    [Fact]
+    public void A_continue_video_that_pays_nothing_brings_the_offer_back_once_the_video_is_over()
+    {
+        GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
+        bool ready = true;
+        game.Popups.RewardedVideoReady = () => ready;
+        Step();
+        game.Popups.RequestLevel(1);
+        game.Levels.StartLevel();
+        for (int i = 0; i < 200 && game.Levels.State != GameState.Playing; i++)
+        {
+            Step();
+        }
+
+        game.Levels.State = GameState.PreFailed;
+        Step(5);
+        Assert.True(game.Popups.IsVideoButtonShown(PopupNames.PRE_FAILED));
+
+        // Showing the video empties the slot until it ends (here without the reward) and the next one loads.
+        ready = false;
+        ClickAt(game.Popups.Entry(PopupNames.PRE_FAILED)!.Panel.Find("Video")!);
+        Assert.Equal(RewardedAdsType.GetGoOn, game.Profile.CurrentReward);
+        Assert.False(game.Popups.IsOpen(PopupNames.PRE_FAILED));
+        Step(3);
+        Assert.False(game.Popups.AnyOpen);
+        ready = true;
+        Step();
+        Assert.True(game.Popups.IsOpen(PopupNames.PRE_FAILED));
+        Assert.Equal(GameState.PreFailed, game.Levels.State);
+    }
 }
