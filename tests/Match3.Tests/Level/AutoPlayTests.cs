@@ -35,7 +35,7 @@ public sealed class AutoPlayTests
         var profile = new LivesProfile();
         LevelFramework.Profile = profile;
 
-        fixture.StartPlaying(1, seed: 5);
+        fixture.StartPlaying(1, seed: 5, autoPlayer: true);
         Assert.True(fixture.Game.RunUntil(60 * 30, GameState.PreFailed));
         Assert.Equal(0, fixture.Manager.Limit);
 
@@ -59,7 +59,6 @@ public sealed class AutoPlayTests
             """{ "board": ["......", "......", "......", "......"], "colors": 5, "limitType": "TIME", "limit": 40, "stars": [900000, 950000, 990000], "target": "SCORE" }""",
             """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 900000 } ] }""");
         fixture.StartPlaying(1, seed: 5);
-        fixture.Game.Player.Enabled = false;
         fixture.Game.World.Step(1f);
         float left = fixture.Manager.SecondsLeft;
 
