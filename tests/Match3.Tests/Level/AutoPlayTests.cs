@@ -96,6 +96,30 @@ public sealed class AutoPlayTests
     }
 
     [Fact]
+    public void The_settings_pause_a_time_level_until_they_close()
+    {
+        using var fixture = new LevelFixture();
+        fixture.Write(1,
+            """{ "board": ["......", "......", "......", "......"], "colors": 5, "limitType": "TIME", "limit": 40, "stars": [900000, 950000, 990000], "target": "SCORE" }""",
+            """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 900000 } ] }""");
+        var popups = new RecordingPopups();
+        LevelFramework.Popups = popups;
+        fixture.StartPlaying(1, seed: 5);
+        float left = fixture.Manager.SecondsLeft;
+
+        fixture.Manager.Screen!.PauseFor("Settings");
+        fixture.Game.World.Step(5f);
+
+        Assert.Equal(GameState.Pause, fixture.Manager.State);
+        Assert.Equal(left, fixture.Manager.SecondsLeft);
+        popups.Close("Settings");
+        fixture.Game.World.Step(0.1f);
+        Assert.Equal(GameState.Playing, fixture.Manager.State);
+        fixture.Game.World.Step(1f);
+        Assert.True(fixture.Manager.SecondsLeft < left);
+    }
+
+    [Fact]
     public void A_player_without_lives_gets_the_life_shop_instead_of_the_level()
     {
         using var fixture = new LevelFixture(shipped: true);
@@ -137,12 +161,22 @@ public sealed class AutoPlayTests
     {
         public List<string> Shown { get; } = [];
 
+        public HashSet<string> Open { get; } = [];
+
         public SceneObject CanvasGlobal => throw new NotSupportedException();
 
-        public void Show(string popupName) => Shown.Add(popupName);
+        public void Show(string popupName)
+        {
+            Shown.Add(popupName);
+            Open.Add(popupName);
+        }
 
-        public void Close(string popupName) => Shown.Add(popupName + "-");
+        public void Close(string popupName)
+        {
+            Shown.Add(popupName + "-");
+            Open.Remove(popupName);
+        }
 
-        public bool IsOpen(string popupName) => false;
+        public bool IsOpen(string popupName) => Open.Contains(popupName);
     }
 }
