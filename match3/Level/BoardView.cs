@@ -51,6 +51,9 @@ public sealed class BoardView : Component, IPointerHandler
     private Move _hint;
     private Func<Cell, Vector2>? _cellCentre;
 
+    /// <summary>Where the copies flying to the target icons are drawn (above the HUD); the board itself when not set.</summary>
+    public SceneObject? FlyLayer { get; set; }
+
     /// <summary>The board model of the level in play.</summary>
     public BoardEngine? Engine => _engine;
 
@@ -625,7 +628,7 @@ public sealed class BoardView : Component, IPointerHandler
         _cursor = Game.Ui.UiFactory.CreateImage(SceneObject, "Cursor", new Color(1f, 1f, 1f, 0.45f), Vector2.Zero, Vector2.One);
         _cursor.Sprite = Sprites.Get(SpriteNames.PANEL);
         _cursor.Enabled = false;
-        _flies = new FlyingCopies(Fill("Flying"));
+        _flies = new FlyingCopies(FlyLayer ?? Fill("Flying"));
     }
 
     private SceneObject Fill(string name)

@@ -66,6 +66,11 @@ public static class LevelSetup
 
         screen.LimitCaption = BuildHud(root, screen);
         BuildBoosts(root, screen);
+
+        // Last, so counted items fly over the HUD into their icons.
+        SceneObject flying = UiFactory.CreateChild(root, "Flying");
+        RectTransform.Of(flying).Stretch();
+        screen.Board.FlyLayer = flying;
         return screen;
     }
 
