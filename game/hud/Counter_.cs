@@ -40,6 +40,19 @@ public sealed class Counter_ : Component
 
     public TargetLevel? targetLevel;
 
+    private const int NUMBER = 0;
+    private const int BEST_SCORE = 1;
+    private const int CLOCK = 2;
+
+    private string? _shown;
+    private int _shownKind;
+    private int _shownValue;
+    private string? _bestKey;
+    private int _bestKeyLevel;
+    private string? _description;
+    private string? _descriptionSource;
+    private int _descriptionStar;
+
     protected override void OnCreated() => txt ??= GetComponent<Text>();
 
     protected override void OnStart() => txt ??= GetComponent<Text>();
@@ -74,13 +87,13 @@ public sealed class Counter_ : Component
             case "Score":
                 if (level != null)
                 {
-                    txt.Content = Decimal(level.Score);
+                    txt.Content = Shown(NUMBER, level.Score);
                 }
 
                 break;
             case "BestScore":
-                int best = Prefs.IsOpen ? Prefs.GetInt("Score" + Decimal(OpenLevel()), 0) : 0;
-                txt.Content = BEST_SCORE_PREFIX + Decimal(best);
+                int best = Prefs.IsOpen ? Prefs.GetInt(BestScoreKey(OpenLevel()), 0) : 0;
+                txt.Content = Shown(BEST_SCORE, best);
                 break;
             case "Limit":
                 if (level != null)
@@ -92,50 +105,50 @@ public sealed class Counter_ : Component
             case "TargetBlocks":
                 if (level != null)
                 {
-                    txt.Content = Decimal(level.TargetBlocks);
+                    txt.Content = Shown(NUMBER, level.TargetBlocks);
                 }
 
                 break;
             case "TargetIngr1":
                 if (level != null)
                 {
-                    txt.Content = Decimal(level.IngrCountTarget[0]);
+                    txt.Content = Shown(NUMBER, level.IngrCountTarget[0]);
                 }
 
                 break;
             case "TargetIngr2":
                 if (level != null)
                 {
-                    txt.Content = Decimal(level.IngrCountTarget[1]);
+                    txt.Content = Shown(NUMBER, level.IngrCountTarget[1]);
                 }
 
                 break;
             case "Lifes":
                 if (profile != null)
                 {
-                    txt.Content = Decimal(profile.Lifes);
+                    txt.Content = Shown(NUMBER, profile.Lifes);
                 }
 
                 break;
             case "Gems":
                 if (profile != null)
                 {
-                    txt.Content = Decimal(profile.Gems);
+                    txt.Content = Shown(NUMBER, profile.Gems);
                 }
 
                 break;
             case "TargetScore":
                 if (level != null)
                 {
-                    txt.Content = Decimal(level.Star1);
+                    txt.Content = Shown(NUMBER, level.Star1);
                 }
 
                 break;
             case "Level":
-                txt.Content = Decimal(levelNum);
+                txt.Content = Shown(NUMBER, levelNum);
                 break;
             case "TargetDescription1":
-                if (level != null && Description(level) is string description)
+                if (level != null && DescriptionOf(level) is string description)
                 {
                     txt.Content = description;
                 }
@@ -144,12 +157,63 @@ public sealed class Counter_ : Component
         }
     }
 
+    /// <summary>
+    /// The label's text for a value, formatted only when the value changed: the HUD reads its
+    /// values every frame, and a new string each frame would be garbage every frame.
+    /// </summary>
+    private string Shown(int kind, int value)
+    {
+        if (_shown == null || kind != _shownKind || value != _shownValue)
+        {
+            _shownKind = kind;
+            _shownValue = value;
+            _shown = kind switch
+            {
+                BEST_SCORE => BEST_SCORE_PREFIX + Decimal(value),
+                CLOCK => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", value / 60, value % 60),
+                _ => Decimal(value),
+            };
+        }
+
+        return _shown;
+    }
+
+    private string BestScoreKey(int level)
+    {
+        if (_bestKey == null || level != _bestKeyLevel)
+        {
+            _bestKeyLevel = level;
+            _bestKey = "Score" + Decimal(level);
+        }
+
+        return _bestKey;
+    }
+
+    private string? DescriptionOf(ILevelController level)
+    {
+        string? text = Description(level, out int star1);
+        if (text == null || text.IndexOf("%n", StringComparison.Ordinal) < 0)
+        {
+            return text;
+        }
+
+        if (_description == null || !ReferenceEquals(text, _descriptionSource) || star1 != _descriptionStar)
+        {
+            _descriptionSource = text;
+            _descriptionStar = star1;
+            _description = text.Replace("%n", Decimal(star1), StringComparison.Ordinal);
+        }
+
+        return _description;
+    }
+
     private static int OpenLevel() => Prefs.IsOpen ? Prefs.GetInt(OPEN_LEVEL_KEY, 0) : 0;
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static string? Description(ILevelController level)
+    private static string? Description(ILevelController level, out int star1)
     {
+        star1 = level.Star1;
         int index = level.Target switch
         {
             TargetKind.SCORE => 0,
@@ -163,8 +227,8 @@ public sealed class Counter_ : Component
             return null;
         }
 
-        string text = level.TargetDescriptions[index];
-        return index == 0 ? text.Replace("%n", Decimal(level.Star1), StringComparison.Ordinal) : text;
+        // Index 0 carries "%n" where the score goes; the caller fills it in.
+        return level.TargetDescriptions[index];
     }
 
     private void ShowLimit(ILevelController level)
@@ -174,7 +238,7 @@ public sealed class Counter_ : Component
         {
             int minutes = (int)MathF.Floor(limit / 60f);
             int seconds = (int)MathF.Floor(limit - (60f * minutes));
-            txt!.Content = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+            txt!.Content = Shown(CLOCK, (minutes * 60) + seconds);
             SceneObject.LocalScale = new Vector3(TIME_SCALE);
             if (limit <= ALERT_SECONDS && level.State == GameState.Playing)
             {
@@ -189,7 +253,7 @@ public sealed class Counter_ : Component
             return;
         }
 
-        txt!.Content = Decimal(limit);
+        txt!.Content = Shown(NUMBER, limit);
         SceneObject.LocalScale = Vector3.One;
         if (limit >= CALM_MOVES)
         {

@@ -42,7 +42,15 @@ public sealed class TargetIcon : Component, ITargetIcon
 
             if (LevelFramework.LevelController is ILevelController level && imageRenderer?.Sprite is Sprite shown)
             {
-                targetObject = level.Targets.Find(t => t.icon != null && t.icon.Name == shown.Name);
+                // A plain loop: a lambda capturing the sprite would be a new object every frame until a record matches.
+                foreach (TargetObject t in level.Targets)
+                {
+                    if (t.icon != null && t.icon.Name == shown.Name)
+                    {
+                        targetObject = t;
+                        break;
+                    }
+                }
             }
 
             return targetObject;

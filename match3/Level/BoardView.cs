@@ -50,7 +50,9 @@ public sealed class BoardView : Component, IPointerHandler
     private bool _hintShown;
     private Move _hint;
     private Func<Cell, Vector2>? _cellCentre;
-    private int _blockLayersShown;
+
+    /// <summary>Where the copies flying to the target icons are drawn (above the HUD); the board itself when not set.</summary>
+    public SceneObject? FlyLayer { get; set; }
 
     /// <summary>The board model of the level in play.</summary>
     public BoardEngine? Engine => _engine;
@@ -61,9 +63,6 @@ public sealed class BoardView : Component, IPointerHandler
 
     /// <summary>Size of a cell in canvas units.</summary>
     public float CellSize => _cell;
-
-    /// <summary>Block layers on the board as the player sees it.</summary>
-    public int BlockLayersLeft => _blockLayersShown;
 
     /// <summary>Events are still being played back.</summary>
     public bool Busy => _eventIndex < _events.Count || _phaseLeft > 0f;
@@ -200,7 +199,6 @@ public sealed class BoardView : Component, IPointerHandler
         }
 
         _engine.Start();
-        _blockLayersShown = _engine.BlocksLeft;
         _squares!.Build(grid, _cell, _cellCentre!);
         _itemAt = new ItemView?[_rows * _cols];
         // Live items and those still playing their destroy clip, and a copy for each record an
@@ -572,12 +570,7 @@ public sealed class BoardView : Component, IPointerHandler
             return;
         }
 
-        if (_blockLayersShown > 0)
-        {
-            _blockLayersShown--;
-        }
-
-        LevelManager.Instance?.CountCleared(square);
+        LevelManager.Instance?.CountBlock(square);
     }
 
     private ItemView Place(Cell cell, Item item)
@@ -635,7 +628,7 @@ public sealed class BoardView : Component, IPointerHandler
         _cursor = Game.Ui.UiFactory.CreateImage(SceneObject, "Cursor", new Color(1f, 1f, 1f, 0.45f), Vector2.Zero, Vector2.One);
         _cursor.Sprite = Sprites.Get(SpriteNames.PANEL);
         _cursor.Enabled = false;
-        _flies = new FlyingCopies(Fill("Flying"));
+        _flies = new FlyingCopies(FlyLayer ?? Fill("Flying"));
     }
 
     private SceneObject Fill(string name)

@@ -40,6 +40,7 @@ public sealed class LevelManager : Component, ILevelController
     private int _moves;
     private float _seconds;
     private int _score;
+    private int _blocksLeft;
     private bool _lifeTaken;
 
     public static LevelManager? Instance => s_instance;
@@ -92,7 +93,7 @@ public sealed class LevelManager : Component, ILevelController
 
     public int Star3 => StarScore(2);
 
-    public int TargetBlocks => Screen?.Board?.BlockLayersLeft ?? _level?.BlockLayers ?? 0;
+    public int TargetBlocks => _blocksLeft;
 
     public int[] IngrCountTarget => _ingrCountTarget;
 
@@ -242,6 +243,17 @@ public sealed class LevelManager : Component, ILevelController
                 Screen?.FlyToTarget(cleared, record);
             }
         }
+    }
+
+    /// <summary>A block layer broke on <paramref name="square"/>: one block less to clear, and it counts like a cleared object.</summary>
+    public void CountBlock(SceneObject square)
+    {
+        if (_blocksLeft > 0)
+        {
+            _blocksLeft--;
+        }
+
+        CountCleared(square);
     }
 
     /// <summary>Points scored: added to the score and given to the first score record.</summary>
@@ -396,6 +408,7 @@ public sealed class LevelManager : Component, ILevelController
     private void ResetLevelValues()
     {
         _score = 0;
+        _blocksLeft = _level?.BlockLayers ?? 0;
         _lifeTaken = false;
         LimitLeftAtWin = 0;
         Targets.Clear();

@@ -11,6 +11,7 @@ namespace Match3.Level;
 public sealed class LevelScreen : Component
 {
     public const string BOOST_SHOP = "BoostShop";
+    public const string SETTINGS = "Settings";
 
     /// <summary>Game seconds between two steps of the win bonus.</summary>
     public const float BONUS_TICK = 0.08f;
@@ -19,6 +20,7 @@ public sealed class LevelScreen : Component
 
     private bool _bonusRunning;
     private float _bonusWait;
+    private string? _pausedFor;
 
     /// <summary>The board of the level in play.</summary>
     public BoardView? Board { get; set; }
@@ -53,11 +55,32 @@ public sealed class LevelScreen : Component
 
         if (BoostInventory.Count(kind) <= 0)
         {
-            LevelFramework.Popups?.Show(BOOST_SHOP);
+            PauseFor(BOOST_SHOP);
             return;
         }
 
         _ = kind == BoostKind.Hammer ? Board.ArmHammer() : Board.UseShuffle();
+    }
+
+    /// <summary>
+    /// Opens a popup over the level in play; the level pauses (the clock of a time level stops)
+    /// until the popup closes.
+    /// </summary>
+    public void PauseFor(string popupName)
+    {
+        IPopupController? popups = LevelFramework.Popups;
+        if (popups == null)
+        {
+            return;
+        }
+
+        if (LevelManager.Instance is { State: GameState.Playing } manager)
+        {
+            _pausedFor = popupName;
+            manager.State = GameState.Pause;
+        }
+
+        popups.Show(popupName);
     }
 
     /// <summary>Starts turning the limit left into points, a move (or a few seconds) at a time; the level is won after.</summary>
@@ -69,7 +92,17 @@ public sealed class LevelScreen : Component
 
     protected override void OnUpdate()
     {
-        if (!_bonusRunning || LevelManager.Instance is not LevelManager manager)
+        if (LevelManager.Instance is not LevelManager manager)
+        {
+            return;
+        }
+
+        if (_pausedFor != null)
+        {
+            ResumeWhenClosed(manager);
+        }
+
+        if (!_bonusRunning)
         {
             return;
         }
@@ -97,6 +130,20 @@ public sealed class LevelScreen : Component
 
         _bonusRunning = false;
         manager.State = GameState.Win;
+    }
+
+    private void ResumeWhenClosed(LevelManager manager)
+    {
+        if (manager.State != GameState.Pause)
+        {
+            // Left some other way (back to the map from the settings).
+            _pausedFor = null;
+        }
+        else if (LevelFramework.Popups?.IsOpen(_pausedFor!) != true)
+        {
+            _pausedFor = null;
+            manager.State = GameState.Playing;
+        }
     }
 
     /// <summary>A copy of a counted object flies to its target's icon.</summary>

@@ -64,12 +64,17 @@ public static class LevelSetup
         RectTransform.Of(boardObj).SetCentered(new Vector2(0f, -60f), new Vector2(BoardView.MAX_WIDTH, BoardView.MAX_HEIGHT));
         screen.Board = boardObj.AddComponent<BoardView>();
 
-        screen.LimitCaption = BuildHud(root);
+        screen.LimitCaption = BuildHud(root, screen);
         BuildBoosts(root, screen);
+
+        // Last, so counted items fly over the HUD into their icons.
+        SceneObject flying = UiFactory.CreateChild(root, "Flying");
+        RectTransform.Of(flying).Stretch();
+        screen.Board.FlyLayer = flying;
         return screen;
     }
 
-    private static Platform.UI.Text? BuildHud(SceneObject root)
+    private static Platform.UI.Text? BuildHud(SceneObject root, LevelScreen screen)
     {
         Image panel = UiFactory.CreateImage(root, "Hud", s_hudPanel, new Vector2(0f, 535f), new Vector2(700f, 190f), takesPointer: true);
         panel.Sprite = Sprites.Get(SpriteNames.PANEL);
@@ -85,7 +90,7 @@ public static class LevelSetup
         targets.AddComponent<TargetsGroup>();
 
         Button settings = UiFactory.CreateButton(hud, "SettingsButton", "", new Color(0.3f, 0.2f, 0.5f, 1f), new Vector2(300f, 55f), new Vector2(64f, 64f),
-            () => LevelFramework.Popups?.Show("Settings"));
+            () => screen.PauseFor(LevelScreen.SETTINGS));
         settings.GetComponent<Image>()!.Sprite = Sprites.Get(SpriteNames.SETTINGS);
         return limitCaption;
     }

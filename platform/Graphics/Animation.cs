@@ -17,6 +17,14 @@ public sealed class Animation : Component
     private Vector2 _restPosition;
     private float _restAlpha = 1f;
 
+    /// <summary>
+    /// The object's components as they were when an event was raised (a receiver may add or
+    /// remove components), in a buffer made with the component, so that raising allocates nothing.
+    /// </summary>
+    private Component[] _receivers = new Component[RECEIVER_SLOTS];
+
+    private const int RECEIVER_SLOTS = 8;
+
     public AnimationClip? Clip => _clip;
 
     public bool IsPlaying => _clip != null;
@@ -101,13 +109,23 @@ public sealed class Animation : Component
             return;
         }
 
-        // By index over the count at the start, so a receiver that adds components does not
-        // reach them, and no copy of the list is made per event (board items end clips often).
         IReadOnlyList<Component> components = SceneObject.Components;
         int count = components.Count;
-        for (int i = 0; i < count && i < components.Count; i++)
+        if (_receivers.Length < count)
         {
-            if (components[i] is IAnimationEventReceiver receiver && components[i].IsAlive)
+            _receivers = new Component[count];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            _receivers[i] = components[i];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            Component c = _receivers[i];
+            _receivers[i] = null!;
+            if (c is IAnimationEventReceiver receiver && c.IsAlive)
             {
                 receiver.OnAnimationEvent(eventName);
             }

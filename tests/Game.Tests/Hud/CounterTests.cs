@@ -190,6 +190,29 @@ public sealed class CounterTests : IDisposable
         Assert.Equal(9, label.levelNum);
     }
 
+    [Fact]
+    public void An_unchanged_value_keeps_its_text_and_a_changed_one_is_shown_at_once()
+    {
+        _level.LimitType = LimitKind.MOVES;
+        _level.Limit = 12;
+        _level.Score = 250;
+        Counter_ score = NewLabel("Score");
+        Counter_ limit = NewLabel("Limit");
+        _game.Step();
+        string scoreText = Content(score);
+        string limitText = Content(limit);
+
+        // Read every frame, formatted once: the same text object while nothing changed.
+        _game.Step();
+        Assert.Same(scoreText, Content(score));
+        Assert.Same(limitText, Content(limit));
+
+        _level.Score = 310;
+        _level.Limit = 11;
+        _game.Step();
+        Assert.Equal(("310", "11"), (Content(score), Content(limit)));
+    }
+
     private static string Content(Counter_ label) => label.txt!.Content;
 
     private static Counter_ NewLabel(string name, string content = "")

@@ -34,8 +34,10 @@ public sealed class AutoPlayTests
             """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 900000 } ] }""");
         var profile = new LivesProfile();
         LevelFramework.Profile = profile;
+        var popups = new RecordingPopups();
+        LevelFramework.Popups = popups;
 
-        fixture.StartPlaying(1, seed: 5);
+        fixture.StartPlaying(1, seed: 5, autoPlayer: true);
         Assert.True(fixture.Game.RunUntil(60 * 30, GameState.PreFailed));
         Assert.Equal(0, fixture.Manager.Limit);
 
@@ -49,6 +51,7 @@ public sealed class AutoPlayTests
         fixture.Manager.ReturnToMap();
         Assert.Equal(1, profile.Spent);
         Assert.Equal(GameState.Map, fixture.Manager.State);
+        Assert.Equal(["MenuPlay-", "PreFailed", "PreFailed-", "PreFailed", "PreFailed-", "MenuFailed"], popups.Shown);
     }
 
     [Fact]
@@ -59,7 +62,6 @@ public sealed class AutoPlayTests
             """{ "board": ["......", "......", "......", "......"], "colors": 5, "limitType": "TIME", "limit": 40, "stars": [900000, 950000, 990000], "target": "SCORE" }""",
             """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 900000 } ] }""");
         fixture.StartPlaying(1, seed: 5);
-        fixture.Game.Player.Enabled = false;
         fixture.Game.World.Step(1f);
         float left = fixture.Manager.SecondsLeft;
 
@@ -73,6 +75,48 @@ public sealed class AutoPlayTests
         GameTime.TimeScale = 1f;
         fixture.Game.World.Step(1f);
         Assert.Equal(left - 1f, fixture.Manager.SecondsLeft, 3);
+    }
+
+    [Fact]
+    public void The_music_player_loops_the_map_music_on_the_map_and_the_level_music_from_the_start_of_a_level()
+    {
+        using var fixture = new LevelFixture(shipped: true);
+        var clips = new[] { new Platform.Audio.AudioClip("MapLoop", 8000, new float[800]), new Platform.Audio.AudioClip("LevelLoop", 8000, new float[800]) };
+        var music = new SceneObject("Music");
+        music.AddComponent<Platform.Audio.AudioSource>();
+        music.AddComponent<Game.Scene.MusicBase>().music = clips;
+        Platform.Audio.AudioSource source = music.GetComponent<Platform.Audio.AudioSource>()!;
+
+        fixture.Manager.State = GameState.Map;
+        Assert.Equal(("MapLoop", true), (source.Clip?.Name, source.Loop));
+
+        fixture.StartPlaying(4, seed: 1);
+        Assert.Equal(("LevelLoop", true), (source.Clip?.Name, source.Loop));
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void The_settings_pause_a_time_level_until_they_close()
+    {
+        using var fixture = new LevelFixture();
+        fixture.Write(1,
+            """{ "board": ["......", "......", "......", "......"], "colors": 5, "limitType": "TIME", "limit": 40, "stars": [900000, 950000, 990000], "target": "SCORE" }""",
+            """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 900000 } ] }""");
+        var popups = new RecordingPopups();
+        LevelFramework.Popups = popups;
+        fixture.StartPlaying(1, seed: 5);
+        float left = fixture.Manager.SecondsLeft;
+
+        fixture.Manager.Screen!.PauseFor("Settings");
+        fixture.Game.World.Step(5f);
+
+        Assert.Equal(GameState.Pause, fixture.Manager.State);
+        Assert.Equal(left, fixture.Manager.SecondsLeft);
+        popups.Close("Settings");
+        fixture.Game.World.Step(0.1f);
+        Assert.Equal(GameState.Playing, fixture.Manager.State);
+        fixture.Game.World.Step(1f);
+        Assert.True(fixture.Manager.SecondsLeft < left);
     }
 
     [Fact]
@@ -117,12 +161,22 @@ public sealed class AutoPlayTests
     {
         public List<string> Shown { get; } = [];
 
+        public HashSet<string> Open { get; } = [];
+
         public SceneObject CanvasGlobal => throw new NotSupportedException();
 
-        public void Show(string popupName) => Shown.Add(popupName);
+        public void Show(string popupName)
+        {
+            Shown.Add(popupName);
+            Open.Add(popupName);
+        }
 
-        public void Close(string popupName) { }
+        public void Close(string popupName)
+        {
+            Shown.Add(popupName + "-");
+            Open.Remove(popupName);
+        }
 
-        public bool IsOpen(string popupName) => false;
+        public bool IsOpen(string popupName) => Open.Contains(popupName);
     }
 }

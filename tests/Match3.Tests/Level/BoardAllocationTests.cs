@@ -15,7 +15,6 @@ public sealed class BoardAllocationTests
             """{ "board": ["........", "........", "........", "........", "........", "22222222", "22222222", "22222222", "........"], "colors": 5, "limitType": "MOVES", "limit": 90, "stars": [900000, 950000, 990000], "target": "SCORE" }""",
             """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 900000 }, { "type": "COLLECT", "icon": "Item1", "color": 1, "targetCount": 900 } ] }""");
         fixture.StartPlaying(1, seed: 4);
-        fixture.Game.Player.Enabled = false;
         // The HUD's own per-frame work (labels write a new text every frame by design) is not
         // the board's: it is switched off, and the icons stay as the place counted items fly to.
         foreach (Platform.Engine.Component c in fixture.Game.World.AllComponents)

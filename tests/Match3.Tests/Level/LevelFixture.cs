@@ -31,9 +31,10 @@ internal sealed class LevelFixture : IDisposable
         File.WriteAllText(Path.Combine(_root, "Targets", $"Level{level}.json"), targets);
     }
 
-    /// <summary>Opens and starts the level, then steps through the board's intro.</summary>
-    public void StartPlaying(int level, int seed)
+    /// <summary>Opens and starts the level, then steps through the board's intro; the auto-player plays only when asked.</summary>
+    public void StartPlaying(int level, int seed, bool autoPlayer = false)
     {
+        Game.Player.Enabled = autoPlayer;
         Assert.True(Game.Start(level, seed), Manager.LoadError);
         Assert.True(Game.RunUntil(120, GameState.Playing), $"the intro did not end in Playing but in {Manager.State}");
     }
