@@ -30,6 +30,9 @@ public sealed class TargetIcon : Component, ITargetIcon
     /// <summary>The cached live record; read through <see cref="target"/>.</summary>
     public TargetObject? targetObject;
 
+    private string? _countText;
+    private int _countShown;
+
     /// <summary>The live record of the level controller whose picture this icon shows; looked up until found, then cached.</summary>
     public TargetObject? target
     {
@@ -105,7 +108,23 @@ public sealed class TargetIcon : Component, ITargetIcon
     }
 
     /// <summary>What is left of the live record, or no text while there is none.</summary>
-    public string GetCount() => target?.GetCount().ToString(CultureInfo.InvariantCulture) ?? "";
+    public string GetCount()
+    {
+        if (target is not TargetObject live)
+        {
+            return "";
+        }
+
+        // The label asks every frame; a new string only when the amount changed.
+        int remaining = live.GetCount();
+        if (_countText == null || remaining != _countShown)
+        {
+            _countShown = remaining;
+            _countText = remaining.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return _countText;
+    }
 
     public string GetBlocks() => (LevelFramework.LevelController?.TargetBlocks ?? 0).ToString(CultureInfo.InvariantCulture);
 

@@ -15,15 +15,6 @@ public sealed class BoardAllocationTests
             """{ "board": ["........", "........", "........", "........", "........", "22222222", "22222222", "22222222", "........"], "colors": 5, "limitType": "MOVES", "limit": 90, "stars": [900000, 950000, 990000], "target": "SCORE" }""",
             """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 900000 }, { "type": "COLLECT", "icon": "Item1", "color": 1, "targetCount": 900 } ] }""");
         fixture.StartPlaying(1, seed: 4);
-        // The HUD's own per-frame work (labels write a new text every frame by design) is not
-        // the board's: it is switched off, and the icons stay as the place counted items fly to.
-        foreach (Platform.Engine.Component c in fixture.Game.World.AllComponents)
-        {
-            if (c is Game.Hud.Counter_ or Game.Hud.TargetText or Game.Hud.TargetIcon)
-            {
-                c.Enabled = false;
-            }
-        }
         var chooser = new MoveChooser(fixture.Board.Rows, fixture.Board.Cols);
         var random = new Random(1);
         var weights = new MoveWeights();
@@ -31,8 +22,20 @@ public sealed class BoardAllocationTests
         PlayMove();
         Step(200);
 
+        // Idle frames with the whole HUD at work: its labels read their values every frame.
         long idle = Measure(() => Step(200));
         Assert.True(fixture.Board.HintShown, $"the idle frames should include the hint ({fixture.Manager.State}, busy {fixture.Board.Busy}, accepts {fixture.Board.AcceptsInput})");
+
+        // A cascade changes the score, and a label showing a new number needs a new string: the
+        // labels are switched off for the board's own cost, and the icons stay as the place
+        // counted items fly to.
+        foreach (Platform.Engine.Component c in fixture.Game.World.AllComponents)
+        {
+            if (c is Game.Hud.Counter_ or Game.Hud.TargetText)
+            {
+                c.Enabled = false;
+            }
+        }
 
         long cascades = 0;
         var results = new SwapResult[5];
