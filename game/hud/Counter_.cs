@@ -47,6 +47,7 @@ public sealed class Counter_ : Component
     private string? _shown;
     private int _shownKind;
     private int _shownValue;
+    private int _shownSeconds;
     private string? _bestKey;
     private int _bestKeyLevel;
     private string? _description;
@@ -170,9 +171,22 @@ public sealed class Counter_ : Component
             _shown = kind switch
             {
                 BEST_SCORE => BEST_SCORE_PREFIX + Decimal(value),
-                CLOCK => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", value / 60, value % 60),
                 _ => Decimal(value),
             };
+        }
+
+        return _shown;
+    }
+
+    /// <summary>The time label's text, formatted only when the minutes or seconds changed.</summary>
+    private string Clock(int minutes, int seconds)
+    {
+        if (_shown == null || _shownKind != CLOCK || minutes != _shownValue || seconds != _shownSeconds)
+        {
+            _shownKind = CLOCK;
+            _shownValue = minutes;
+            _shownSeconds = seconds;
+            _shown = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
         }
 
         return _shown;
@@ -238,7 +252,7 @@ public sealed class Counter_ : Component
         {
             int minutes = (int)MathF.Floor(limit / 60f);
             int seconds = (int)MathF.Floor(limit - (60f * minutes));
-            txt!.Content = Shown(CLOCK, (minutes * 60) + seconds);
+            txt!.Content = Clock(minutes, seconds);
             SceneObject.LocalScale = new Vector3(TIME_SCALE);
             if (limit <= ALERT_SECONDS && level.State == GameState.Playing)
             {
