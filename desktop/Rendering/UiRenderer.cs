@@ -114,7 +114,9 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
             return;
         }
 
-        bool textured = image.Sprite is Sprite sprite && _sprites.TryGet(sprite, out _);
+        Texture2D texture = default;
+        Rectangle source = default;
+        bool textured = image.Sprite is Sprite sprite && _sprites.TryGet(sprite, out texture, out source);
         if (textured && image.PreserveAspect)
         {
             screen = Fit(screen, image.Sprite!.Width, image.Sprite.Height);
@@ -137,8 +139,6 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
             return;
         }
 
-        _sprites.TryGet(image.Sprite!, out Texture2D texture);
-        var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
         Raylib.DrawTexturePro(texture, source, Centred(screen), HalfSize(screen), -degrees, color);
     }
 
