@@ -1,6 +1,7 @@
 using Desktop.Scenes;
 using Game;
 using Game.Ads;
+using Match3.Art;
 
 namespace Desktop;
 
@@ -12,12 +13,15 @@ public static class Program
         CommandLineResult parsed = CommandLine.Parse(args);
         if (parsed.Settings is DesktopSettings settings && (settings.Scene ?? GameScene.NAME) is GameScene.NAME or AdsScene.NAME)
         {
-            // The game's files are read while the window opens, not after.
+            // The game's files are read, its pictures painted and its code compiled while the
+            // window opens, not after.
             _ = GameStartup.PreloadAsync();
+            Task painting = settings.Scene == AdsScene.NAME ? Task.CompletedTask : Task.Run(GameArt.PaintAll);
+            _ = Task.Run(() => KnownTexts.Game);
             _ = Task.Run(() => CodeWarmUp.Compile(typeof(Program).Assembly));
             using LocalConfigServer? server = settings.LocalConfigServer is bool adsEnabled ? new LocalConfigServer(adsEnabled, DesktopApp.APP_VERSION) : null;
             DesktopSettings run = server == null ? settings : settings with { ServerUrl = server.BaseAddress };
-            return DesktopApp.Run(run, _ => (run.Scene == AdsScene.NAME ? (Action<DesktopSettings>)AdsScene.Build : GameScene.Build)(run));
+            return run.Scene == AdsScene.NAME ? DesktopApp.Run(run, _ => AdsScene.Build(run)) : DesktopApp.Run(run, _ => GameScene.Build(run, painting));
         }
 
         return DesktopApp.Run(args);

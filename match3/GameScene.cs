@@ -25,10 +25,18 @@ public static class GameScene
     /// <summary>Sorting order of the ad test panel: above the popups, below the package's own ad popups.</summary>
     public const int AD_TEST_PANEL_ORDER = 200;
 
-    /// <summary>Builds the scene in the current world; <paramref name="clock"/> is the wall clock of lives and offers.</summary>
-    public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, IWallClock? clock = null)
+    /// <summary>
+    /// Builds the scene in the current world; <paramref name="clock"/> is the wall clock of lives
+    /// and offers. A host that painted the pictures already (on a worker while its window opened)
+    /// passes false for <paramref name="paintArt"/>.
+    /// </summary>
+    public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, IWallClock? clock = null, bool paintArt = true)
     {
-        GameArt.PaintAll();
+        if (paintArt)
+        {
+            GameArt.PaintAll();
+        }
+
         SelfAdManager hub = GameStartup.StartServices(provider, server);
         CreateCamera();
 

@@ -17,9 +17,11 @@ public static class GameScene
     /// <summary>Game seconds the auto-player waits before each move, so its moves can be watched.</summary>
     public const float AUTOPLAY_DELAY = 0.35f;
 
-    public static void Build(DesktopSettings settings)
+    /// <summary>Builds the game; <paramref name="painting"/>, when given, is the painting of its pictures already under way.</summary>
+    public static void Build(DesktopSettings settings, Task? painting = null)
     {
-        GameSceneParts game = Match3.GameScene.Build(settings.Provider, settings.ServerUrl?.ToString());
+        painting?.GetAwaiter().GetResult();
+        GameSceneParts game = Match3.GameScene.Build(settings.Provider, settings.ServerUrl?.ToString(), paintArt: painting == null);
         int? level = settings.Level ?? (settings.AutoPlay ? (LevelProgress.OpenLevel > 0 ? LevelProgress.OpenLevel : LevelProgress.ReachedLevel) : null);
         if (level is int n)
         {
