@@ -42,6 +42,7 @@ public static class GameScene
 
         PlayerProfile profile = new SceneObject("PlayerProfile").AddComponent<PlayerProfile>();
         profile.Configure(ProfileSettings.Load(), clock ?? SystemWallClock.Instance);
+        // The level manager with its sound player, and the level screen, hidden.
         LevelManager levels = LevelSetup.Create();
 
         // Made before the popups, so its Escape is taken before a popup's while it is open.
@@ -61,7 +62,9 @@ public static class GameScene
         };
 
         popups.ApplyAudioPreferences();
-        levels.State = GameState.Map;
+        // The manager starts in state Map; its map music begins once the loops are made.
+        GameAudioLoader.Start();
+        map.Show();
         return new GameSceneParts(hub, profile, levels, popups, map, adTest);
     }
 

@@ -9,7 +9,7 @@ namespace Desktop.Input;
 
 /// <summary>
 /// Turns the window's mouse, keyboard and focus into the engine's input, once per frame
-/// before the frame runs: button presses, moves while the button is held, the keys the game
+/// before the frame runs: button presses, moves while the button is held, the wheel, the keys the game
 /// reads, Enter and Space as the submit key, F9 as the offline switch. Mouse positions are window pixels, which is what the UI's input
 /// module maps onto each canvas.
 /// </summary>
@@ -58,6 +58,8 @@ internal sealed class DesktopInput(HostDeviceFacts facts)
         {
             PointerInput.PushUp(mouse);
         }
+
+        WheelInput.Push(Raylib.GetMouseWheelMove());
 
         foreach ((KeyboardKey window, KeyCode game) in s_keys)
         {

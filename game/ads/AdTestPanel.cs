@@ -95,8 +95,10 @@ public sealed class AdTestPanel : Component
 
         if (_shownLogVersion != _log.Version)
         {
+            // An ad event usually means a slot changed: show it now rather than at the next refresh.
             _shownLogVersion = _log.Version;
             _logLabel.Content = _log.Text();
+            Refresh();
         }
     }
 

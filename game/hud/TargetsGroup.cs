@@ -31,7 +31,8 @@ public sealed class TargetsGroup : Component
     protected override void OnEnabled()
     {
         levelNum = Prefs.IsOpen ? Prefs.GetInt(OPEN_LEVEL_KEY, 0) : 0;
-        TargetLevel? asset = LoadTargets(levelNum);
+        // Level 0 means no level was opened yet (a screen being built): a missing asset is no news then.
+        TargetLevel? asset = LoadTargets(levelNum, reportMissing: levelNum > 0);
         ObjectTemplate? template = iconTemplate ?? ObjectTemplates.Find(TargetIconTemplate.NAME);
         if (asset == null || asset.targets.Count == 0)
         {
@@ -74,13 +75,13 @@ public sealed class TargetsGroup : Component
         TargetIcons.Clear();
     }
 
-    private static TargetLevel? LoadTargets(int level)
+    private static TargetLevel? LoadTargets(int level, bool reportMissing)
     {
         string path = TargetLevel.PathOf(level);
         try
         {
             TargetLevel? asset = Resources.Load<TargetLevel>(path);
-            if (asset == null)
+            if (asset == null && reportMissing)
             {
                 EngineLog.Warning("[TargetsGroup] No target asset at " + path + "; no target icons.");
             }

@@ -53,7 +53,7 @@ public sealed class PrivacyPolicy : Component
         string url = address ?? GameSettings.Load().privacyPolicyUrl;
         if (RefusalReason(url) is string reason)
         {
-            EngineLog.Warning("[PrivacyPolicy] Not opening '" + url + "': " + reason + ".");
+            EngineLog.Warning("[PrivacyPolicy] Not opening '" + Printable(url) + "': " + reason + ".");
             return;
         }
 
@@ -67,6 +67,9 @@ public sealed class PrivacyPolicy : Component
             EngineLog.Error("[PrivacyPolicy] Could not start the browser for " + url + ": " + e.Message);
         }
     }
+
+    /// <summary>The address as one log line: control characters shown as escapes.</summary>
+    private static string Printable(string? url) => string.Concat((url ?? "").Select(c => char.IsControl(c) ? "\\u" + ((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture) : c.ToString()));
 
     protected override void OnCreated() => GetComponent<Button>()?.OnClick.AddListener(PolicyButton);
 }

@@ -25,11 +25,4 @@ internal sealed record PictureSpec(string Name, int Width, int Height, float Uni
             band.ToBytes(bytes);
         }));
     }
-
-    public byte[] Render()
-    {
-        var canvas = new Canvas(Width, Height, UnitsAcross);
-        Paint(canvas);
-        return canvas.ToBytes();
-    }
 }

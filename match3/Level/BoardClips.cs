@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Scene;
 using Platform.Graphics;
 
 namespace Match3.Level;
@@ -15,8 +16,8 @@ internal sealed class BoardClips
     public const float APPEAR_TIME = 0.2f;
     public const float HINT_TIME = 0.7f;
     public const float INTRO_TIME = 0.45f;
-    public const string DESTROY_EVENT = "SetAnimationDestroyingFinished";
-    public const string INTRO_EVENT = "EndAnimGamField";
+    public const string DESTROY_EVENT = ItemAnimEvents.DESTROY_END_EVENT;
+    public const string INTRO_EVENT = GameFieldAnim.END_EVENT;
 
     private readonly AnimationClip[] _fall;
     private readonly AnimationClip[] _spawn;

@@ -26,37 +26,20 @@ public sealed class BoardView : Component, IPointerHandler
     public const float MAX_WIDTH = 680f;
     public const float MAX_HEIGHT = 720f;
 
-    private const float FLY_TIME = 0.45f;
 
     private readonly List<BoardEvent> _events = new(1024);
-    private readonly Stack<ItemView> _pool = new(128);
-    private readonly List<ItemView> _allItems = new(128);
-    private readonly Dictionary<BoardItem, ItemView> _byItem = new(128);
-    private readonly List<FlyingCopy> _flies = new(32);
-    private readonly List<SquareView> _squareList = new(81);
     private readonly BoardInput _input = new();
-    private readonly Sprite[] _colorSprites = new Sprite[Item.MAX_COLORS + 1];
     private readonly int[] _spawnsInColumn = new int[LevelCatalog.MAX_SIDE];
     private ItemView?[] _itemAt = [];
-    private SquareView?[] _squares = [];
     private BoardEngine? _engine;
     private BoardClips? _clips;
     private IngredientSpawnPolicy? _spawnPolicy;
-    private SceneObject? _squaresRoot;
-    private SceneObject? _itemsRoot;
-    private SceneObject? _flyRoot;
+    private SquareLayer? _squares;
+    private ItemPool? _items;
+    private FlyingCopies? _flies;
     private Image? _cursor;
     private Image? _selection;
     private Animation? _intro;
-    private Action<BoardItem>? _onDestroyed;
-    private Sprite? _ingredient1;
-    private Sprite? _ingredient2;
-    private Sprite? _colorBomb;
-    private Sprite? _lineH;
-    private Sprite? _lineV;
-    private Sprite? _bomb;
-    private Sprite? _block1;
-    private Sprite? _block2;
     private int _rows;
     private int _cols;
     private float _cell;
@@ -66,7 +49,10 @@ public sealed class BoardView : Component, IPointerHandler
     private float _hintReplay;
     private bool _hintShown;
     private Move _hint;
-    private int _blockLayersShown;
+    private Func<Cell, Vector2>? _cellCentre;
+
+    /// <summary>Where the copies flying to the target icons are drawn (above the HUD); the board itself when not set.</summary>
+    public SceneObject? FlyLayer { get; set; }
 
     /// <summary>The board model of the level in play.</summary>
     public BoardEngine? Engine => _engine;
@@ -77,9 +63,6 @@ public sealed class BoardView : Component, IPointerHandler
 
     /// <summary>Size of a cell in canvas units.</summary>
     public float CellSize => _cell;
-
-    /// <summary>Block layers on the board as the player sees it.</summary>
-    public int BlockLayersLeft => _blockLayersShown;
 
     /// <summary>Events are still being played back.</summary>
     public bool Busy => _eventIndex < _events.Count || _phaseLeft > 0f;
@@ -94,6 +77,9 @@ public sealed class BoardView : Component, IPointerHandler
 
     /// <summary>The events of the last command, played back or still playing.</summary>
     internal IReadOnlyList<BoardEvent> LastEvents => _events;
+
+    /// <summary>Copies flown to target icons since the level was laid out.</summary>
+    internal int FliesStarted => _flies?.Started ?? 0;
 
     /// <summary>The input the board reads; the keyboard and pointer feed it.</summary>
     internal BoardInput Input => _input;
@@ -213,10 +199,12 @@ public sealed class BoardView : Component, IPointerHandler
         }
 
         _engine.Start();
-        _blockLayersShown = _engine.BlocksLeft;
-        BuildSquares(grid);
+        _squares!.Build(grid, _cell, _cellCentre!);
         _itemAt = new ItemView?[_rows * _cols];
-        Prewarm((_rows * _cols * 2) + 16);
+        // Live items and those still playing their destroy clip, and a copy for each record an
+        // item can count for: enough that a whole-board clear makes nothing new.
+        _items!.Prewarm((_rows * _cols * 2) + 16);
+        _flies!.Prewarm((_rows * _cols * 2) + 16);
         for (int r = 0; r < _rows; r++)
         {
             for (int c = 0; c < _cols; c++)
@@ -240,27 +228,18 @@ public sealed class BoardView : Component, IPointerHandler
     /// <summary>A copy of a counted object flies to its target's icon.</summary>
     public void FlyToTarget(SceneObject cleared, TargetObject record)
     {
-        if (record.guiObj == null || _flyRoot == null)
+        // An icon whose row was taken down (the HUD left) is no place to fly to.
+        if (record.guiObj == null || record.guiObj is Component { IsAlive: false } || _flies == null)
         {
             return;
         }
 
         Sprite? sprite = cleared.GetComponent<BoardItem>()?.DrawnSprite ?? record.icon;
         RectTransform? from = cleared.GetComponent<RectTransform>();
-        if (sprite == null || from == null)
+        if (sprite != null && from != null)
         {
-            return;
+            _flies.Start(sprite, from.Position, record.guiObj.FlyTarget, _cell * 0.8f);
         }
-
-        FlyingCopy fly = TakeFly();
-        fly.Image.Sprite = sprite;
-        fly.Image.RectTransform.SetCentered(Vector2.Zero, new Vector2(_cell * 0.8f, _cell * 0.8f));
-        fly.From = from.Position;
-        fly.To = record.guiObj.FlyTarget;
-        fly.Time = 0f;
-        fly.Active = true;
-        fly.Image.Enabled = true;
-        fly.Image.RectTransform.Position = fly.From;
     }
 
     protected override void OnCreated()
@@ -268,30 +247,16 @@ public sealed class BoardView : Component, IPointerHandler
         Image hitArea = SceneObject.GetComponent<Image>() ?? SceneObject.AddComponent<Image>();
         hitArea.Color = new Color(0f, 0f, 0f, 0.18f);
         hitArea.Sprite = Sprites.Get(SpriteNames.PANEL);
+        _cellCentre = CellCentre;
         _input.Swap = (r, c, r2, c2) => RequestSwap(new Cell(r, c), new Cell(r2, c2));
         _input.CellPicked = HammerAt;
         _input.IsCell = (r, c) => _engine != null && _engine.Board.Exists(new Cell(r, c));
-        _onDestroyed = OnItemDestroyed;
         _intro = GetComponent<Animation>() ?? SceneObject.AddComponent<Animation>();
         if (GetComponent<GameFieldAnim>() == null)
         {
             SceneObject.AddComponent<GameFieldAnim>();
         }
 
-        for (int color = 1; color <= Item.MAX_COLORS; color++)
-        {
-            _colorSprites[color] = Sprites.Get(SpriteNames.Item(color));
-        }
-
-        _colorSprites[0] = Sprites.Get(SpriteNames.COLOR_BOMB);
-        _ingredient1 = Sprites.Get(SpriteNames.INGREDIENT_1);
-        _ingredient2 = Sprites.Get(SpriteNames.INGREDIENT_2);
-        _colorBomb = Sprites.Get(SpriteNames.COLOR_BOMB);
-        _lineH = Sprites.Get(SpriteNames.SPECIAL_LINE_H);
-        _lineV = Sprites.Get(SpriteNames.SPECIAL_LINE_V);
-        _bomb = Sprites.Get(SpriteNames.SPECIAL_BOMB);
-        _block1 = Sprites.Get(SpriteNames.BLOCK_1);
-        _block2 = Sprites.Get(SpriteNames.BLOCK_2);
     }
 
     protected override void OnUpdate()
@@ -302,7 +267,7 @@ public sealed class BoardView : Component, IPointerHandler
         }
 
         float dt = GameTime.DeltaTime;
-        UpdateFlies(dt);
+        _flies?.Update(dt);
         if (_phaseLeft > 0f)
         {
             _phaseLeft -= dt;
@@ -492,7 +457,7 @@ public sealed class BoardView : Component, IPointerHandler
                     {
                         _itemAt[Index(e.Cell)] = null;
                         manager?.CountCleared(view.Object);
-                        Kill(view);
+                        ItemPool.Kill(view, _clips!.Destroy);
                     }
 
                     break;
@@ -503,7 +468,7 @@ public sealed class BoardView : Component, IPointerHandler
                     ItemView? turned = At(e.Cell);
                     if (turned != null && !turned.Dying)
                     {
-                        Look(turned, e.Item);
+                        _items!.Look(turned, e.Item);
                         Play(turned, _clips!.Appear);
                     }
                     else
@@ -579,7 +544,7 @@ public sealed class BoardView : Component, IPointerHandler
                 {
                     if (_itemAt[i] is ItemView view)
                     {
-                        Release(view);
+                        _items!.Release(view);
                         _itemAt[i] = null;
                     }
                 }
@@ -599,71 +564,26 @@ public sealed class BoardView : Component, IPointerHandler
 
     private void HitBlock(Cell cell, int layersLeft)
     {
-        SquareView? square = _squares[Index(cell)];
+        SceneObject? square = _squares!.Hit(cell, layersLeft);
         if (square == null)
         {
             return;
         }
 
-        square.Square.BlockLayers = layersLeft;
-        ShowBlock(square);
-        if (_blockLayersShown > 0)
-        {
-            _blockLayersShown--;
-        }
-
-        LevelManager.Instance?.CountCleared(square.Object);
-    }
-
-    private void ShowBlock(SquareView square)
-    {
-        int layers = square.Square.BlockLayers;
-        square.Block.Enabled = layers > 0;
-        square.Block.Sprite = layers >= 2 ? _block2 : _block1;
+        LevelManager.Instance?.CountBlock(square);
     }
 
     private ItemView Place(Cell cell, Item item)
     {
-        ItemView view = _pool.Count > 0 ? _pool.Pop() : Create();
-        view.Dying = false;
-        view.Animation.Stop();
-        view.Object.LocalScale = Vector3.One;
-        view.Image.Color = Color.White;
-        view.Image.Enabled = true;
-        view.Object.SetAsLastSibling();
-        view.Layout.SetCentered(CellCentre(cell), new Vector2(_cell * 0.9f, _cell * 0.9f));
-        view.Mark.RectTransform.SetCentered(Vector2.Zero, new Vector2(_cell * 0.9f, _cell * 0.9f));
-        view.Item.Row = cell.Row;
-        view.Item.Col = cell.Col;
-        Look(view, item);
+        ItemView view = _items!.Take(cell, item, CellCentre(cell), _cell * 0.9f);
         ItemView? old = _itemAt[Index(cell)];
         if (old != null && old != view && !old.Dying)
         {
-            Release(old);
+            _items.Release(old);
         }
 
         _itemAt[Index(cell)] = view;
         return view;
-    }
-
-    private void Look(ItemView view, Item item)
-    {
-        view.Item.Color = item.Color;
-        view.Image.Sprite = item.Ingredient switch
-        {
-            IngredientKind.Ingredient1 => _ingredient1,
-            IngredientKind.Ingredient2 => _ingredient2,
-            _ => item.Special == Special.ColorBomb ? _colorBomb : _colorSprites[Math.Clamp(item.Color, 0, Item.MAX_COLORS)],
-        };
-        Sprite? mark = item.Special switch
-        {
-            Special.LineRow => _lineH,
-            Special.LineColumn => _lineV,
-            Special.Bomb => _bomb,
-            _ => null,
-        };
-        view.Mark.Sprite = mark;
-        view.Mark.Enabled = mark != null;
     }
 
     private void Move(ItemView? view, Cell to, AnimationClip clip)
@@ -686,146 +606,29 @@ public sealed class BoardView : Component, IPointerHandler
         view.Animation.Play(clip);
     }
 
-    private void Kill(ItemView view)
-    {
-        view.Dying = true;
-        view.Animation.Stop();
-        view.Animation.Play(_clips!.Destroy);
-    }
-
-    private void OnItemDestroyed(BoardItem item)
-    {
-        if (_byItem.TryGetValue(item, out ItemView? view) && view.Dying)
-        {
-            Release(view);
-        }
-    }
-
-    private void Release(ItemView view)
-    {
-        if (!view.Image.Enabled && !view.Dying)
-        {
-            return;
-        }
-
-        view.Dying = false;
-        view.Animation.Stop();
-        view.Image.Enabled = false;
-        view.Mark.Enabled = false;
-        _pool.Push(view);
-    }
-
     private void ReleaseAll()
     {
-        for (int i = 0; i < _allItems.Count; i++)
-        {
-            ItemView view = _allItems[i];
-            if (view.Image.Enabled || view.Dying)
-            {
-                Release(view);
-            }
-        }
-
+        _items?.ReleaseAll();
         Array.Clear(_itemAt);
-        for (int i = 0; i < _flies.Count; i++)
-        {
-            _flies[i].Active = false;
-            _flies[i].Image.Enabled = false;
-        }
-    }
-
-    private void Prewarm(int count)
-    {
-        while (_allItems.Count < count)
-        {
-            ItemView view = Create();
-            view.Image.Enabled = false;
-            view.Mark.Enabled = false;
-            _pool.Push(view);
-        }
-    }
-
-    private ItemView Create()
-    {
-        SceneObject obj = Game.Ui.UiFactory.CreateChild(_itemsRoot!, "Item");
-        Image image = obj.AddComponent<Image>();
-        image.RaycastTarget = false;
-        image.PreserveAspect = true;
-        BoardItem item = obj.AddComponent<BoardItem>();
-        item.Renderer = image;
-        Animation animation = obj.AddComponent<Animation>();
-        ItemAnimEvents events = obj.AddComponent<ItemAnimEvents>();
-        events.item = item;
-        SceneObject markObj = Game.Ui.UiFactory.CreateChild(obj, "Mark");
-        Image mark = markObj.AddComponent<Image>();
-        mark.RaycastTarget = false;
-        mark.PreserveAspect = true;
-        mark.Enabled = false;
-        item.DestroyingFinished += _onDestroyed;
-        var view = new ItemView(obj, image, mark, item, animation);
-        _allItems.Add(view);
-        _byItem[item] = view;
-        return view;
-    }
-
-    private void BuildSquares(BoardGrid grid)
-    {
-        foreach (SquareView old in _squareList)
-        {
-            SceneObject.Destroy(old.Object);
-        }
-
-        _squareList.Clear();
-        _squares = new SquareView?[_rows * _cols];
-        Sprite plain = Sprites.Get(SpriteNames.SQUARE);
-        Sprite alt = Sprites.Get(SpriteNames.SQUARE_ALT);
-        for (int r = 0; r < _rows; r++)
-        {
-            for (int c = 0; c < _cols; c++)
-            {
-                var cell = new Cell(r, c);
-                if (!grid.Exists(cell))
-                {
-                    continue;
-                }
-
-                SceneObject obj = Game.Ui.UiFactory.CreateChild(_squaresRoot!, "Square");
-                Image image = obj.AddComponent<Image>();
-                image.RaycastTarget = false;
-                image.Sprite = ((r + c) & 1) == 0 ? plain : alt;
-                image.RectTransform.SetCentered(CellCentre(cell), new Vector2(_cell, _cell));
-                BoardSquare square = obj.AddComponent<BoardSquare>();
-                square.Row = r;
-                square.Col = c;
-                square.BlockLayers = grid.GetSquare(cell).BlockLayers;
-                SceneObject blockObj = Game.Ui.UiFactory.CreateChild(obj, "Block");
-                Image block = blockObj.AddComponent<Image>();
-                block.RaycastTarget = false;
-                block.RectTransform.Stretch();
-                var view = new SquareView(obj, square, block);
-                ShowBlock(view);
-                _squares[Index(cell)] = view;
-                _squareList.Add(view);
-            }
-        }
+        _flies?.HideAll();
     }
 
     private void EnsureParts()
     {
-        if (_itemsRoot != null)
+        if (_items != null)
         {
             return;
         }
 
-        _squaresRoot = Fill("Squares");
-        _itemsRoot = Fill("Items");
+        _squares = new SquareLayer(Fill("Squares"));
+        _items = new ItemPool(Fill("Items"));
         _selection = Game.Ui.UiFactory.CreateImage(SceneObject, "Selection", new Color(1f, 0.95f, 0.4f, 0.55f), Vector2.Zero, Vector2.One);
         _selection.Sprite = Sprites.Get(SpriteNames.PANEL);
         _selection.Enabled = false;
         _cursor = Game.Ui.UiFactory.CreateImage(SceneObject, "Cursor", new Color(1f, 1f, 1f, 0.45f), Vector2.Zero, Vector2.One);
         _cursor.Sprite = Sprites.Get(SpriteNames.PANEL);
         _cursor.Enabled = false;
-        _flyRoot = Fill("Flying");
+        _flies = new FlyingCopies(FlyLayer ?? Fill("Flying"));
     }
 
     private SceneObject Fill(string name)
@@ -857,46 +660,6 @@ public sealed class BoardView : Component, IPointerHandler
         else if (HammerArmed)
         {
             _selection.RectTransform.SetCentered(Vector2.Zero, new Vector2(_cols * _cell, _rows * _cell));
-        }
-    }
-
-    private FlyingCopy TakeFly()
-    {
-        for (int i = 0; i < _flies.Count; i++)
-        {
-            if (!_flies[i].Active)
-            {
-                return _flies[i];
-            }
-        }
-
-        Image image = Game.Ui.UiFactory.CreateImage(_flyRoot!, "Fly", Color.White, Vector2.Zero, Vector2.One);
-        image.PreserveAspect = true;
-        var fly = new FlyingCopy(image);
-        _flies.Add(fly);
-        return fly;
-    }
-
-    private void UpdateFlies(float dt)
-    {
-        for (int i = 0; i < _flies.Count; i++)
-        {
-            FlyingCopy fly = _flies[i];
-            if (!fly.Active)
-            {
-                continue;
-            }
-
-            fly.Time += dt;
-            float t = MathF.Min(1f, fly.Time / FLY_TIME);
-            float eased = t * t * (3f - (2f * t));
-            fly.Image.RectTransform.Position = Vector3.Lerp(fly.From, fly.To, eased);
-            fly.Image.SceneObject.LocalScale = new Vector3(1f - (0.4f * t), 1f - (0.4f * t), 1f);
-            if (t >= 1f)
-            {
-                fly.Active = false;
-                fly.Image.Enabled = false;
-            }
         }
     }
 

@@ -32,6 +32,12 @@ public static class LevelCatalog
                     n++;
                 }
 
+                // None found means the level folder is not registered yet: ask again next time.
+                if (n == 0)
+                {
+                    return 0;
+                }
+
                 s_count = n;
             }
 

@@ -40,6 +40,7 @@ public sealed class LevelManager : Component, ILevelController
     private int _moves;
     private float _seconds;
     private int _score;
+    private int _blocksLeft;
     private bool _lifeTaken;
 
     public static LevelManager? Instance => s_instance;
@@ -92,7 +93,7 @@ public sealed class LevelManager : Component, ILevelController
 
     public int Star3 => StarScore(2);
 
-    public int TargetBlocks => Screen?.Board?.BlockLayersLeft ?? _level?.BlockLayers ?? 0;
+    public int TargetBlocks => _blocksLeft;
 
     public int[] IngrCountTarget => _ingrCountTarget;
 
@@ -244,6 +245,17 @@ public sealed class LevelManager : Component, ILevelController
         }
     }
 
+    /// <summary>A block layer broke on <paramref name="square"/>: one block less to clear, and it counts like a cleared object.</summary>
+    public void CountBlock(SceneObject square)
+    {
+        if (_blocksLeft > 0)
+        {
+            _blocksLeft--;
+        }
+
+        CountCleared(square);
+    }
+
     /// <summary>Points scored: added to the score and given to the first score record.</summary>
     public void AddPoints(int points)
     {
@@ -349,10 +361,12 @@ public sealed class LevelManager : Component, ILevelController
                 Screen?.PlayWinBonus();
                 break;
             case GameState.Win:
+                PlaySound(SoundKind.Win);
                 RecordWin();
                 LevelFramework.Popups?.Show(POPUP_WIN);
                 break;
             case GameState.PreFailed:
+                PlaySound(SoundKind.Fail);
                 LevelFramework.Popups?.Show(POPUP_PRE_FAILED);
                 break;
             case GameState.GameOver:
@@ -361,6 +375,14 @@ public sealed class LevelManager : Component, ILevelController
         }
 
         StateChanged?.Invoke(old, state);
+    }
+
+    private static void PlaySound(SoundKind kind)
+    {
+        if (LevelFramework.Sound is SoundPlayer player)
+        {
+            player.Play(kind);
+        }
     }
 
     private void PrepareGame()
@@ -386,6 +408,7 @@ public sealed class LevelManager : Component, ILevelController
     private void ResetLevelValues()
     {
         _score = 0;
+        _blocksLeft = _level?.BlockLayers ?? 0;
         _lifeTaken = false;
         LimitLeftAtWin = 0;
         Targets.Clear();
@@ -457,12 +480,23 @@ public sealed class LevelManager : Component, ILevelController
         }
     }
 
-    /// <summary>Uses up the moves or seconds left, for the win bonus; returns how many there were.</summary>
-    internal int TakeRemainingLimit()
+    /// <summary>Takes up to <paramref name="amount"/> moves or whole seconds off the limit, for the win bonus; returns how many.</summary>
+    internal int TakeLimit(int amount)
     {
-        int left = Limit;
-        _moves = 0;
-        _seconds = 0f;
-        return left;
+        int taken = Math.Min(amount, Limit);
+        if (LimitType == LimitKind.TIME)
+        {
+            _seconds = MathF.Max(0f, _seconds - taken);
+            if (taken == 0)
+            {
+                _seconds = 0f;
+            }
+        }
+        else
+        {
+            _moves -= taken;
+        }
+
+        return Math.Max(0, taken);
     }
 }

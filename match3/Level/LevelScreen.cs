@@ -11,6 +11,16 @@ namespace Match3.Level;
 public sealed class LevelScreen : Component
 {
     public const string BOOST_SHOP = "BoostShop";
+    public const string SETTINGS = "Settings";
+
+    /// <summary>Game seconds between two steps of the win bonus.</summary>
+    public const float BONUS_TICK = 0.08f;
+
+    public const int BONUS_SECONDS_PER_TICK = 5;
+
+    private bool _bonusRunning;
+    private float _bonusWait;
+    private string? _pausedFor;
 
     /// <summary>The board of the level in play.</summary>
     public BoardView? Board { get; set; }
@@ -45,26 +55,95 @@ public sealed class LevelScreen : Component
 
         if (BoostInventory.Count(kind) <= 0)
         {
-            LevelFramework.Popups?.Show(BOOST_SHOP);
+            PauseFor(BOOST_SHOP);
             return;
         }
 
         _ = kind == BoostKind.Hammer ? Board.ArmHammer() : Board.UseShuffle();
     }
 
-    /// <summary>Turns the limit left into points, then wins the level.</summary>
-    public void PlayWinBonus()
+    /// <summary>
+    /// Opens a popup over the level in play; the level pauses (the clock of a time level stops)
+    /// until the popup closes.
+    /// </summary>
+    public void PauseFor(string popupName)
     {
-        LevelManager? manager = LevelManager.Instance;
-        if (manager == null)
+        IPopupController? popups = LevelFramework.Popups;
+        if (popups == null)
         {
             return;
         }
 
+        if (LevelManager.Instance is { State: GameState.Playing } manager)
+        {
+            _pausedFor = popupName;
+            manager.State = GameState.Pause;
+        }
+
+        popups.Show(popupName);
+    }
+
+    /// <summary>Starts turning the limit left into points, a move (or a few seconds) at a time; the level is won after.</summary>
+    public void PlayWinBonus()
+    {
+        _bonusRunning = true;
+        _bonusWait = BONUS_TICK;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (LevelManager.Instance is not LevelManager manager)
+        {
+            return;
+        }
+
+        if (_pausedFor != null)
+        {
+            ResumeWhenClosed(manager);
+        }
+
+        if (!_bonusRunning)
+        {
+            return;
+        }
+
+        if (manager.State != GameState.PreWin)
+        {
+            _bonusRunning = false;
+            return;
+        }
+
+        _bonusWait -= GameTime.DeltaTime;
+        if (_bonusWait > 0f)
+        {
+            return;
+        }
+
+        _bonusWait = BONUS_TICK;
         bool time = manager.LimitType == LimitKind.TIME;
-        int left = manager.TakeRemainingLimit();
-        manager.AddPoints(left * (time ? LevelManager.BONUS_PER_SECOND : LevelManager.BONUS_PER_MOVE));
+        int taken = manager.TakeLimit(time ? BONUS_SECONDS_PER_TICK : 1);
+        if (taken > 0)
+        {
+            manager.AddPoints(taken * (time ? LevelManager.BONUS_PER_SECOND : LevelManager.BONUS_PER_MOVE));
+            return;
+        }
+
+        _bonusRunning = false;
         manager.State = GameState.Win;
+    }
+
+    private void ResumeWhenClosed(LevelManager manager)
+    {
+        if (manager.State != GameState.Pause)
+        {
+            // Left some other way (back to the map from the settings).
+            _pausedFor = null;
+        }
+        else if (LevelFramework.Popups?.IsOpen(_pausedFor!) != true)
+        {
+            _pausedFor = null;
+            manager.State = GameState.Playing;
+        }
     }
 
     /// <summary>A copy of a counted object flies to its target's icon.</summary>

@@ -3,6 +3,7 @@ using Game.Hud;
 using Game.Scene;
 using Game.Ui;
 using Match3.Art;
+using Match3.Sound;
 using Platform.Audio;
 using Platform.Engine;
 using Platform.Graphics;
@@ -24,12 +25,15 @@ public static class LevelSetup
     private static readonly Color s_caption = new(1f, 0.92f, 0.7f, 1f);
     private static readonly Color s_boost = new(0.45f, 0.25f, 0.7f, 1f);
 
-    /// <summary>Builds everything and returns the manager (registered as the level controller).</summary>
-    public static LevelManager Create()
+    /// <summary>
+    /// Builds everything and returns the manager (registered as the level controller); the sound
+    /// player (registered too) plays <paramref name="audio"/>'s clips when given.
+    /// </summary>
+    public static LevelManager Create(GameAudio? audio = null)
     {
         var managerObj = new SceneObject("LevelManager");
         managerObj.AddComponent<AudioSource>();
-        managerObj.AddComponent<SoundPlayer>();
+        managerObj.AddComponent<SoundPlayer>().Audio = audio;
         LevelManager manager = managerObj.AddComponent<LevelManager>();
         manager.Screen = CreateScreen();
         manager.Screen.Hide();
@@ -60,12 +64,17 @@ public static class LevelSetup
         RectTransform.Of(boardObj).SetCentered(new Vector2(0f, -60f), new Vector2(BoardView.MAX_WIDTH, BoardView.MAX_HEIGHT));
         screen.Board = boardObj.AddComponent<BoardView>();
 
-        screen.LimitCaption = BuildHud(root);
+        screen.LimitCaption = BuildHud(root, screen);
         BuildBoosts(root, screen);
+
+        // Last, so counted items fly over the HUD into their icons.
+        SceneObject flying = UiFactory.CreateChild(root, "Flying");
+        RectTransform.Of(flying).Stretch();
+        screen.Board.FlyLayer = flying;
         return screen;
     }
 
-    private static Platform.UI.Text? BuildHud(SceneObject root)
+    private static Platform.UI.Text? BuildHud(SceneObject root, LevelScreen screen)
     {
         Image panel = UiFactory.CreateImage(root, "Hud", s_hudPanel, new Vector2(0f, 535f), new Vector2(700f, 190f), takesPointer: true);
         panel.Sprite = Sprites.Get(SpriteNames.PANEL);
@@ -81,7 +90,7 @@ public static class LevelSetup
         targets.AddComponent<TargetsGroup>();
 
         Button settings = UiFactory.CreateButton(hud, "SettingsButton", "", new Color(0.3f, 0.2f, 0.5f, 1f), new Vector2(300f, 55f), new Vector2(64f, 64f),
-            () => LevelFramework.Popups?.Show("Settings"));
+            () => screen.PauseFor(LevelScreen.SETTINGS));
         settings.GetComponent<Image>()!.Sprite = Sprites.Get(SpriteNames.SETTINGS);
         return limitCaption;
     }

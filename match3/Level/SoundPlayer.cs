@@ -1,3 +1,4 @@
+using Match3.Sound;
 using Platform.Audio;
 using Platform.Engine;
 using Platform.Level;
@@ -10,10 +11,18 @@ public sealed class SoundPlayer : Component, ISoundPlayer
     private static readonly AudioClip s_silence = new("Silence", 8000, new float[80]);
 
     private AudioSource? _source;
+    private AudioClip _timeOut = s_silence;
 
     public AudioSource Source => _source ??= GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
 
-    public AudioClip TimeOut { get; set; } = s_silence;
+    /// <summary>The game's sounds; a clip is taken from it the first time it plays. Without it the clips set here play.</summary>
+    public GameAudio? Audio { get; set; }
+
+    public AudioClip TimeOut
+    {
+        get => Audio?.TimeOut ?? _timeOut;
+        set => _timeOut = value;
+    }
 
     public AudioClip Swap { get; set; } = s_silence;
 
@@ -29,11 +38,11 @@ public sealed class SoundPlayer : Component, ISoundPlayer
 
     public void Play(SoundKind kind) => Play(kind switch
     {
-        SoundKind.Swap => Swap,
-        SoundKind.Match => Match,
-        SoundKind.Special => Special,
-        SoundKind.Win => Win,
-        _ => Fail,
+        SoundKind.Swap => Audio?.Swap ?? Swap,
+        SoundKind.Match => Audio?.Match ?? Match,
+        SoundKind.Special => Audio?.Special ?? Special,
+        SoundKind.Win => Audio?.Win ?? Win,
+        _ => Audio?.Fail ?? Fail,
     });
 
     protected override void OnCreated() => LevelFramework.Sound = this;

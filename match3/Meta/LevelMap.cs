@@ -14,8 +14,8 @@ namespace Match3.Meta;
 using Text = Platform.UI.Text;
 
 /// <summary>
-/// The level map: numbered level buttons along a winding path that scrolls (drag, arrow keys,
-/// Page Up and Down), each with the player's stars; locked levels greyed; a bubble over the
+/// The level map: numbered level buttons along a winding path that scrolls (mouse wheel, drag,
+/// the up and down arrow keys), each with the player's stars; locked levels greyed; a bubble over the
 /// furthest level reached; and a header with the lives (and the time to the next one), the
 /// gems and the buttons for the shops and the settings.
 /// </summary>
@@ -29,12 +29,12 @@ public sealed class LevelMap : Component, IPointerHandler
     public const float WAVE = 200f;
     public const float BUTTON_SIZE = 112f;
 
-    private static readonly Color s_open = Color.FromBytes(255, 170, 60);
-    private static readonly Color s_reached = Color.FromBytes(90, 200, 100);
-    private static readonly Color s_locked = Color.FromBytes(150, 150, 158);
+    /// <summary>Canvas units one wheel notch scrolls.</summary>
+    public const float WHEEL_STEP = 90f;
+
     private static readonly Color s_header = Color.FromBytes(120, 70, 150);
 
-    private readonly List<LevelButton> _levels = [];
+    private readonly List<MapLevelButton> _levels = [];
     private PopupController _popups = null!;
     private RectTransform _content = null!;
     private SceneObject _bubble = null!;
@@ -44,11 +44,12 @@ public sealed class LevelMap : Component, IPointerHandler
     private float _dragFrom;
     private float _dragScroll;
     private bool _dragging;
+    private int _shownWait = int.MinValue;
 
     /// <summary>How far the path is scrolled up, in canvas units (0 shows level 1 at the bottom).</summary>
     public float Scroll => _scroll;
 
-    public IReadOnlyList<LevelButton> Levels => _levels;
+    public IReadOnlyList<MapLevelButton> Levels => _levels;
 
     public SceneObject Bubble => _bubble;
 
@@ -92,7 +93,7 @@ public sealed class LevelMap : Component, IPointerHandler
     public void Refresh()
     {
         int reached = Math.Min(LevelProgress.ReachedLevel, Math.Max(1, _levels.Count));
-        foreach (LevelButton level in _levels)
+        foreach (MapLevelButton level in _levels)
         {
             level.Show(LevelProgress.IsOpen(level.Number), level.Number == reached, LevelProgress.Stars(level.Number));
         }
@@ -143,11 +144,25 @@ public sealed class LevelMap : Component, IPointerHandler
 
     protected override void OnUpdate()
     {
+        // The text changes once a second at most, so it is only rebuilt then.
         TimeSpan? wait = PlayerProfile.Instance?.TimeToNextLife;
-        _lifeTimer.Content = wait is TimeSpan left ? ShopPopups.FormatWait(left) : MetaTexts.LivesFull.Text;
+        int seconds = wait is TimeSpan left ? (int)Math.Ceiling(left.TotalSeconds) : -1;
+        if (seconds != _shownWait)
+        {
+            _shownWait = seconds;
+            _lifeTimer.Content = wait is TimeSpan w ? ShopPopups.FormatWait(w) : MetaTexts.LivesFull.Text;
+        }
+
+        float wheel = WheelInput.Take();
         if (_popups.AnyOpen)
         {
             return;
+        }
+
+        if (wheel != 0f)
+        {
+            // Turning the wheel away from the player goes up the path, to the later levels.
+            SetScroll(_scroll + (wheel * WHEEL_STEP));
         }
 
         if (KeyInput.Consume(KeyCode.Up))
@@ -183,7 +198,7 @@ public sealed class LevelMap : Component, IPointerHandler
 
         for (int n = 1; n <= levelCount; n++)
         {
-            _levels.Add(new LevelButton(this, content, n, PositionOf(n, height)));
+            _levels.Add(new MapLevelButton(this, content, n, PositionOf(n, height)));
         }
 
         Image bubble = MetaUi.Panel(content, BUBBLE, Color.White, Vector2.Zero, new Vector2(240f, 70f), takesPointer: false);
@@ -209,20 +224,21 @@ public sealed class LevelMap : Component, IPointerHandler
         RectTransform layout = header.GetComponent<RectTransform>()!;
         layout.AnchorMin = new Vector2(0f, 1f);
         layout.AnchorMax = new Vector2(1f, 1f);
-        layout.SizeDelta = new Vector2(-20f, 150f);
-        layout.AnchoredPosition = new Vector2(0f, -85f);
+        // Reaching past the top edge, so the path never shows above it.
+        layout.SizeDelta = new Vector2(-20f, 180f);
+        layout.AnchoredPosition = new Vector2(0f, -65f);
 
-        MetaUi.Icon(header, "LifeIcon", SpriteNames.LIFE, new Vector2(-300f, 22f), new Vector2(70f, 70f));
-        PopupBuilder.Counter(header, "Lifes", 40, new Vector2(-230f, 22f), new Vector2(70f, 60f));
-        _lifeTimer = MetaUi.Label(header, "LifeTimer", "", 22, new Vector2(-265f, -42f), new Vector2(170f, 34f));
-        MetaUi.IconButton(header, "AddLifes", SpriteNames.PLUS, MetaUi.GreenButton, new Vector2(-170f, 22f), 52f, () => _popups.Show(PopupNames.LIVE_SHOP));
+        MetaUi.Icon(header, "LifeIcon", SpriteNames.LIFE, new Vector2(-300f, 12f), new Vector2(70f, 70f));
+        PopupBuilder.Counter(header, "Lifes", 40, new Vector2(-230f, 12f), new Vector2(70f, 60f));
+        _lifeTimer = MetaUi.Label(header, "LifeTimer", "", 22, new Vector2(-265f, -52f), new Vector2(170f, 34f));
+        MetaUi.IconButton(header, "AddLifes", SpriteNames.PLUS, MetaUi.GreenButton, new Vector2(-170f, 12f), 52f, () => _popups.Show(PopupNames.LIVE_SHOP));
 
-        MetaUi.Icon(header, "GemIcon", SpriteNames.GEM, new Vector2(-80f, 22f), new Vector2(64f, 64f));
-        PopupBuilder.Counter(header, "Gems", 40, new Vector2(0f, 22f), new Vector2(100f, 60f));
-        MetaUi.IconButton(header, "AddGems", SpriteNames.PLUS, MetaUi.GreenButton, new Vector2(75f, 22f), 52f, () => _popups.Show(PopupNames.GEMS_SHOP));
+        MetaUi.Icon(header, "GemIcon", SpriteNames.GEM, new Vector2(-80f, 12f), new Vector2(64f, 64f));
+        PopupBuilder.Counter(header, "Gems", 40, new Vector2(0f, 12f), new Vector2(100f, 60f));
+        MetaUi.IconButton(header, "AddGems", SpriteNames.PLUS, MetaUi.GreenButton, new Vector2(75f, 12f), 52f, () => _popups.Show(PopupNames.GEMS_SHOP));
 
-        MetaUi.IconButton(header, "Boosts", SpriteNames.BOOST_HAMMER, MetaUi.OrangeButton, new Vector2(185f, 10f), 96f, () => _popups.Show(PopupNames.BOOST_SHOP));
-        MetaUi.IconButton(header, "Settings", SpriteNames.SETTINGS, MetaUi.BlueButton, new Vector2(295f, 10f), 96f, () => _popups.Show(PopupNames.SETTINGS));
+        MetaUi.IconButton(header, "Boosts", SpriteNames.BOOST_HAMMER, MetaUi.OrangeButton, new Vector2(185f, 0f), 96f, () => _popups.Show(PopupNames.BOOST_SHOP));
+        MetaUi.IconButton(header, "Settings", SpriteNames.SETTINGS, MetaUi.BlueButton, new Vector2(295f, 0f), 96f, () => _popups.Show(PopupNames.SETTINGS));
 
         Text hint = MetaUi.Label(SceneObject, "AdTestHint", MetaTexts.AdTestHint.Text, 20, Vector2.Zero, new Vector2(300f, 30f));
         RectTransform hintLayout = hint.RectTransform;
@@ -230,53 +246,5 @@ public sealed class LevelMap : Component, IPointerHandler
         hintLayout.AnchorMax = new Vector2(1f, 0f);
         hintLayout.AnchoredPosition = new Vector2(-160f, 24f);
         hint.Alignment = TextAnchor.MiddleRight;
-    }
-
-    /// <summary>One level on the map: its round button, number, stars and lock.</summary>
-    public sealed class LevelButton
-    {
-        private readonly Image _face;
-        private readonly Image[] _stars = new Image[3];
-        private readonly SceneObject _lock;
-
-        internal LevelButton(LevelMap map, SceneObject content, int number, Vector2 position)
-        {
-            Number = number;
-            string label = number.ToString(CultureInfo.InvariantCulture);
-            Button = MetaUi.Button(content, "Level" + label, label, s_open, position, new Vector2(BUTTON_SIZE, BUTTON_SIZE), () => map.Choose(number), 40);
-            _face = Button.SceneObject.GetComponent<Image>()!;
-            // A locked level is greyed by its own colour, not faded, so the path does not show through.
-            Button.DisabledColor = Color.White;
-            _face.Sprite = Sprites.Get(SpriteNames.CIRCLE);
-            for (int i = 0; i < 3; i++)
-            {
-                float lift = i == 1 ? -6f : 0f;
-                _stars[i] = MetaUi.Icon(Button.SceneObject, "Star" + (i + 1), SpriteNames.STAR_EMPTY, new Vector2((i - 1) * 36f, -62f - lift), new Vector2(36f, 36f));
-            }
-
-            _lock = MetaUi.Icon(Button.SceneObject, "Lock", SpriteNames.LOCK, new Vector2(34f, 34f), new Vector2(44f, 44f)).SceneObject;
-        }
-
-        public int Number { get; }
-
-        public Button Button { get; }
-
-        public bool Locked { get; private set; }
-
-        public int StarCount { get; private set; }
-
-        internal void Show(bool open, bool current, int stars)
-        {
-            Locked = !open;
-            StarCount = open ? Math.Clamp(stars, 0, 3) : 0;
-            _face.Color = !open ? s_locked : current ? s_reached : s_open;
-            Button.Interactable = open;
-            _lock.SetActive(!open);
-            for (int i = 0; i < 3; i++)
-            {
-                _stars[i].SceneObject.SetActive(open);
-                _stars[i].Sprite = Sprites.Get(i < StarCount ? SpriteNames.STAR : SpriteNames.STAR_EMPTY);
-            }
-        }
     }
 }

@@ -5,11 +5,9 @@ namespace Match3.Meta;
 /// <summary>The texts of the map and the popups, in the three languages of the game.</summary>
 public static class MetaTexts
 {
-    public static readonly Localized MapTitle = new("关卡地图", "關卡地圖", "Level map");
     public static readonly Localized LevelNumber = new("关卡", "關卡", "Level");
     public static readonly Localized Targets = new("目标", "目標", "Targets");
     public static readonly Localized Play = new("开始", "開始", "Play");
-    public static readonly Localized Close = new("关闭", "關閉", "Close");
     public static readonly Localized Ok = new("好的", "好的", "OK");
 
     public static readonly Localized NextLife = new("下一条生命 {0}", "下一條生命 {0}", "Next life {0}");
@@ -22,7 +20,6 @@ public static class MetaTexts
     public static readonly Localized PayGems = new("{0} 钻石", "{0} 鑽石", "{0} gems");
     public static readonly Localized WatchVideo = new("看视频", "看影片", "Watch video");
     public static readonly Localized GiveUp = new("放弃", "放棄", "Give up");
-    public static readonly Localized NotEnoughGems = new("钻石不足", "鑽石不足", "Not enough gems");
 
     public static readonly Localized WinTitle = new("过关！", "過關！", "Level complete!");
     public static readonly Localized Next = new("下一关", "下一關", "Next");

@@ -13,7 +13,8 @@ namespace Match3.Meta;
 /// The popups under the canvas "CanvasGlobal": opening (a short grow from the centre, a
 /// backdrop that takes every click below), closing, Escape for the popup on top, and the
 /// watch-video buttons. A watch-video button shows while a rewarded video is loaded in slot 0
-/// and its offer's limit allows (so it appears as soon as a video has loaded); pressing it
+/// and its offer's limit allows (so it appears as soon as a video has loaded), and not where
+/// it would pay nothing (a life refill with full lives); pressing it
 /// sets the current reward from the popup's name, asks for the video and closes the popup.
 /// </summary>
 public sealed class PopupController : Component, IPopupController
@@ -27,7 +28,7 @@ public sealed class PopupController : Component, IPopupController
     private readonly Dictionary<string, PopupEntry> _popups = new(StringComparer.Ordinal);
     private readonly List<PopupEntry> _open = [];
     private readonly Dictionary<PopupEntry, float> _opening = [];
-    private readonly List<PopupEntry> _finishedOpening = [];
+    private readonly List<PopupEntry> _growing = [];
     private ILevelFlow? _flow;
     private bool _continueVideoPending;
     private bool _pausedLevel;
@@ -116,14 +117,6 @@ public sealed class PopupController : Component, IPopupController
         if (_open.Count == 0)
         {
             ResumeLevelIfPaused();
-        }
-    }
-
-    public void CloseAll()
-    {
-        for (int i = _open.Count - 1; i >= 0; i--)
-        {
-            Close(_open[i].Name);
         }
     }
 
@@ -268,7 +261,7 @@ public sealed class PopupController : Component, IPopupController
 
     /// <summary>
     /// True when the popup's watch-video button can be seen and pressed: its offer's limit has
-    /// not hidden it and a video is ready.
+    /// not hidden it, a video is ready and it would pay something.
     /// </summary>
     public bool IsVideoButtonShown(string popupName) =>
         Entry(popupName)?.VideoButton is SceneObject button && button.ActiveInHierarchy && button.GetComponent<Platform.UI.Button>() is { Enabled: true };
@@ -296,7 +289,7 @@ public sealed class PopupController : Component, IPopupController
     {
         if (entry.VideoButton is SceneObject button && button.ActiveInHierarchy)
         {
-            SetShown(button, RewardedVideoReady());
+            SetShown(button, RewardedVideoReady() && (entry.VideoPays?.Invoke() ?? true));
         }
     }
 
@@ -325,31 +318,26 @@ public sealed class PopupController : Component, IPopupController
             return;
         }
 
-        foreach ((PopupEntry entry, float time) in _opening)
+        _growing.Clear();
+        _growing.AddRange(_opening.Keys);
+        foreach (PopupEntry entry in _growing)
         {
-            float t = Math.Min(1f, (time + seconds) / OPEN_SECONDS);
+            float time = _opening[entry] + seconds;
+            float t = Math.Min(1f, time / OPEN_SECONDS);
             // Ease out with a slight overshoot, as popups in games pop.
-            float eased = 1f + (2.2f * MathF.Pow(t - 1f, 3f)) + (1.2f * MathF.Pow(t - 1f, 2f));
-            float scale = OPEN_FROM_SCALE + ((1f - OPEN_FROM_SCALE) * eased);
+            float u = t - 1f;
+            float eased = 1f + (2.2f * u * u * u) + (1.2f * u * u);
+            float scale = t >= 1f ? 1f : OPEN_FROM_SCALE + ((1f - OPEN_FROM_SCALE) * eased);
             entry.Panel.LocalScale = new Vector3(scale, scale, 1f);
             if (t >= 1f)
             {
-                entry.Panel.LocalScale = Vector3.One;
-                _finishedOpening.Add(entry);
+                _opening.Remove(entry);
+            }
+            else
+            {
+                _opening[entry] = time;
             }
         }
-
-        foreach (PopupEntry entry in _opening.Keys.ToArray())
-        {
-            _opening[entry] += seconds;
-        }
-
-        foreach (PopupEntry done in _finishedOpening)
-        {
-            _opening.Remove(done);
-        }
-
-        _finishedOpening.Clear();
     }
 
     /// <summary>

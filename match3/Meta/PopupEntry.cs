@@ -22,6 +22,9 @@ public sealed class PopupEntry(SceneObject root, SceneObject panel)
     /// <summary>What Escape does while this popup is on top; closing it unless a popup says otherwise.</summary>
     public Action? OnEscape { get; set; }
 
+    /// <summary>Whether a video would pay anything now (no life refill while the lives are full); always when not given.</summary>
+    public Func<bool>? VideoPays { get; set; }
+
     /// <summary>The watch-video button found when the popup last opened, if it has one.</summary>
     public SceneObject? VideoButton { get; internal set; }
 }

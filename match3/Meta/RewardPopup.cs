@@ -1,6 +1,6 @@
 namespace Match3.Meta;
 
-/// <summary>The icons of the "Reward" popup: children "Icon0" (gem) and "Icon1" (life) of its panel.</summary>
+/// <summary>The icons of the "Reward" popup: "Icon0" (gem) and "Icon1" (life) on its panel, at "Reward/Image/Icon0" and "Reward/Image/Icon1".</summary>
 public static class RewardPopup
 {
     public const int GEM_ICON = 0;

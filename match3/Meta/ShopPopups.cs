@@ -61,6 +61,7 @@ internal static class ShopPopups
 
         entry.OnShow = Refresh;
         entry.EveryFrame = Refresh;
+        entry.VideoPays = () => PlayerProfile.Instance is not PlayerProfile p || p.Lifes < p.CapOfLife;
         controller.Add(entry);
     }
 

@@ -57,26 +57,49 @@ internal static class MusicLoops
         const int BARS = 8;
         float beat = 60f / bpm;
         int length = (int)MathF.Round(BARS * 4 * beat * RATE);
-        float[] buf = new float[length];
-        uint seed = lively ? 77u : 55u;
-        var pad = new Envelope(0.25f, 0.8f, 0.7f, 0.5f);
-        var bass = new Envelope(0.01f, 0.25f, 0.5f, 0.08f);
-        var lead = new Envelope(0.015f, 0.3f, 0.45f, 0.25f);
-        var arp = new Envelope(0.005f, 0.15f, 0.1f, 0.12f);
-        for (int bar = 0; bar < BARS; bar++)
+
+        // Three layers made side by side, then mixed.
+        float[] pads = new float[length], rhythm = new float[length], lead = new float[length];
+        Parallel.Invoke(
+            () => Pads(pads, BARS, beat, chords),
+            () => Rhythm(rhythm, BARS, beat, chords, lively),
+            () => Tune(lead, beat, tune, lively));
+        for (int i = 0; i < length; i++)
         {
-            (int[] notes, int root) = chords[bar % chords.Length];
+            pads[i] += rhythm[i] + lead[i];
+        }
+
+        Synth.Normalize(pads, 0.7f);
+        return new AudioClip(name, RATE, pads);
+    }
+
+    private static void Pads(float[] buf, int bars, float beat, (int[] Pad, int Root)[] chords)
+    {
+        var pad = new Envelope(0.25f, 0.8f, 0.7f, 0.5f);
+        for (int bar = 0; bar < bars; bar++)
+        {
             float t0 = bar * 4 * beat;
-            foreach (int n in notes)
+            foreach (int n in chords[bar % chords.Length].Pad)
             {
                 // Two slightly detuned voices make the pad shimmer.
                 Synth.Note(buf, RATE, t0, (4 * beat) - 0.2f, Synth.Midi(n), 0.07f, Voice.Pad, pad, wrap: true);
                 Synth.Note(buf, RATE, t0, (4 * beat) - 0.2f, Synth.Midi(n) * 1.004f, 0.05f, Voice.Pad, pad, wrap: true);
             }
+        }
+    }
 
+    /// <summary>Bass, drums and a quiet arpeggio of the chord in eighths.</summary>
+    private static void Rhythm(float[] buf, int bars, float beat, (int[] Pad, int Root)[] chords, bool lively)
+    {
+        uint seed = lively ? 77u : 55u;
+        var bass = new Envelope(0.01f, 0.25f, 0.5f, 0.08f);
+        var arp = new Envelope(0.005f, 0.15f, 0.1f, 0.12f);
+        for (int bar = 0; bar < bars; bar++)
+        {
+            (int[] notes, int root) = chords[bar % chords.Length];
             for (int b = 0; b < 4; b++)
             {
-                float tb = t0 + (b * beat);
+                float tb = ((bar * 4) + b) * beat;
                 if (lively)
                 {
                     Synth.Note(buf, RATE, tb, beat * 0.4f, Synth.Midi(root), 0.2f, Voice.Bass, bass, wrap: true);
@@ -99,7 +122,6 @@ internal static class MusicLoops
                     Synth.Hat(buf, RATE, tb + (beat / 2f), 0.05f, ref seed, wrap: true);
                 }
 
-                // Arpeggio of the chord in eighths, quietly behind the melody.
                 for (int h = 0; h < 2; h++)
                 {
                     int n = notes[((b * 2) + h) % notes.Length] + 12;
@@ -107,13 +129,14 @@ internal static class MusicLoops
                 }
             }
         }
+    }
 
+    private static void Tune(float[] buf, float beat, (float Beat, float Length, int Note)[] tune, bool lively)
+    {
+        var lead = new Envelope(0.015f, 0.3f, 0.45f, 0.25f);
         foreach ((float start, float len, int note) in tune)
         {
             Synth.Note(buf, RATE, start * beat, (len * beat) - 0.03f, Synth.Midi(note), 0.16f, lively ? Voice.Pluck : Voice.Bell, lead, wrap: true);
         }
-
-        Synth.Normalize(buf, 0.7f);
-        return new AudioClip(name, RATE, buf);
     }
 }

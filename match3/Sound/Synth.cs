@@ -15,20 +15,67 @@ internal static class Synth
     {
         int first = (int)(start * rate);
         int count = (int)((held + env.Release) * rate);
-        float glide = endFreq > 0f ? endFreq : freq;
+        float glide = ((endFreq > 0f ? endFreq : freq) - freq) / count;
+        float dt = 1f / rate;
+
+        // Exponential curves advance by one multiplication a sample instead of an exp() each.
+        float decayStep = MathF.Exp(-dt / env.Decay), brightStep = MathF.Exp(-dt * BrightnessFall(voice));
+        float decay = 1f, bright = 1f, releaseFrom = -1f;
         float phase = 0f;
+
+        // A steady pitch turns a unit vector by a fixed angle each sample (no sin() per sample);
+        // a gliding one takes the sine of its running phase.
+        bool steady = glide == 0f;
+        float turnCos = MathF.Cos(TAU * freq * dt), turnSin = MathF.Sin(TAU * freq * dt);
+        float cos = 1f, sin = 0f;
         for (int n = 0; n < count; n++)
         {
-            float t = (float)n / rate;
-            float f = freq + ((glide - freq) * (t / (held + env.Release)));
-            phase += f / rate;
+            float t = n * dt;
+            phase += (freq + (glide * n)) * dt;
             if (phase > 1f)
             {
                 phase -= 1f;
             }
 
-            float sample = Wave(voice, phase, t) * env.LevelAt(t, held) * amp;
-            Mix(buf, first + n, sample, wrap);
+            if (steady)
+            {
+                float c = (cos * turnCos) - (sin * turnSin);
+                sin = (sin * turnCos) + (cos * turnSin);
+                cos = c;
+                if ((n & 1023) == 1023)
+                {
+                    float k = 1f / MathF.Sqrt((cos * cos) + (sin * sin));
+                    cos *= k;
+                    sin *= k;
+                }
+            }
+            else
+            {
+                (sin, cos) = MathF.SinCos(TAU * phase);
+            }
+
+            float level;
+            if (t < env.Attack)
+            {
+                level = t / env.Attack;
+            }
+            else if (t < held)
+            {
+                level = env.Sustain + ((1f - env.Sustain) * decay);
+                decay *= decayStep;
+            }
+            else
+            {
+                if (releaseFrom < 0f)
+                {
+                    releaseFrom = t < env.Attack ? t / env.Attack : env.Sustain + ((1f - env.Sustain) * decay);
+                }
+
+                level = releaseFrom * MathF.Max(0f, 1f - ((t - held) / env.Release));
+            }
+
+            Mix(buf, first + n, Wave(voice, phase, sin, cos, bright) * level * amp, wrap);
+            bright *= brightStep;
         }
     }
 
@@ -132,17 +179,33 @@ internal static class Synth
         }
     }
 
-    private static float Wave(Voice voice, float phase, float t) => voice switch
+    /// <summary>How fast a voice's overtones fade (per second), for the voices whose colour changes as they ring.</summary>
+    private static float BrightnessFall(Voice voice) => voice switch
     {
-        Voice.Sine => MathF.Sin(TAU * phase),
-        Voice.Triangle => Triangle(phase),
-        Voice.SoftSquare => MathF.Sin(TAU * phase) + (MathF.Sin(3f * TAU * phase) / 3f) + (MathF.Sin(5f * TAU * phase) / 6f),
-        Voice.Pluck => MathF.Sin(TAU * phase) + (MathF.Exp(-t * 7f) * ((0.5f * MathF.Sin(2f * TAU * phase)) + (0.3f * MathF.Sin(3f * TAU * phase)))),
-        Voice.Bell => MathF.Sin((TAU * phase) + (1.6f * MathF.Exp(-t * 5f) * MathF.Sin(3.5f * TAU * phase))),
-        Voice.Pad => 0.6f * (Triangle(phase) + (0.5f * MathF.Sin(2f * TAU * phase))),
-        Voice.Bass => MathF.Sin(TAU * phase) + (0.35f * MathF.Sin(2f * TAU * phase)) + (0.12f * Triangle(phase * 3f)),
+        Voice.Pluck => 7f,
+        Voice.Bell => 5f,
         _ => 0f,
     };
+
+    /// <param name="sin">Sine of the phase; <paramref name="cos"/> its cosine (overtones follow from them).</param>
+    /// <param name="bright">1 at the start of the note, falling at the voice's own rate.</param>
+    private static float Wave(Voice voice, float phase, float sin, float cos, float bright)
+    {
+        float s2 = sin * sin;
+        float sin2 = 2f * sin * cos;
+        float sin3 = sin * (3f - (4f * s2));
+        return voice switch
+        {
+            Voice.Sine => sin,
+            Voice.Triangle => Triangle(phase),
+            Voice.SoftSquare => sin + (sin3 / 3f) + (sin * ((16f * s2 * s2) - (20f * s2) + 5f) / 6f),
+            Voice.Pluck => sin + (bright * ((0.5f * sin2) + (0.3f * sin3))),
+            Voice.Bell => MathF.Sin((TAU * phase) + (1.6f * bright * MathF.Sin(3.5f * TAU * phase))),
+            Voice.Pad => 0.6f * (Triangle(phase) + (0.5f * sin2)),
+            Voice.Bass => sin + (0.35f * sin2) + (0.12f * Triangle(phase * 3f)),
+            _ => 0f,
+        };
+    }
 
     private static float Triangle(float phase)
     {

@@ -49,6 +49,7 @@ internal static class StaticState
         Camera.ResetForTests();
         AudioSystem.ResetForTests();
         KeyInput.ResetForTests();
+        WheelInput.ResetForTests();
         LevelFramework.ResetForTests();
         AnalyticsSdk.ResetForTests();
 #if HAS_GAME

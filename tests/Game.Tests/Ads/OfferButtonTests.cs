@@ -55,7 +55,7 @@ public sealed class OfferButtonTests : IDisposable
         Assert.Equal(visibleAfter, seen);
         Assert.True(button.typeSet);
         Assert.All(_profile.LimitQuestions, t => Assert.Equal(RewardedAdsType.GetGems, t));
-        Assert.Equal(limit == 0 ? 0 : limit, _profile.Offers(RewardedAdsType.GetGems));
+        Assert.Equal(limit, _profile.Offers(RewardedAdsType.GetGems));
     }
 
     [Theory]

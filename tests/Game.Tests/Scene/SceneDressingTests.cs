@@ -137,7 +137,10 @@ public sealed class SceneDressingTests : IDisposable
         link.PolicyButton();
 
         Assert.Empty(started);
-        Assert.Single(_game.Messages, m => m.StartsWith("[PrivacyPolicy] Not opening", StringComparison.Ordinal) && m.EndsWith(reason + ".", StringComparison.Ordinal));
+        string line = Assert.Single(_game.Messages);
+        Assert.StartsWith("[PrivacyPolicy] Not opening", line, StringComparison.Ordinal);
+        Assert.EndsWith(reason + ".", line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', line);
     }
 
     [Fact]

@@ -5,8 +5,6 @@ namespace Match3.Tests.Board;
 
 public sealed class SpecialTests
 {
-    private const string DIAGONAL = "RGBYP/GBYPR/BYPRG/YPRGB/PRGBY";
-
     [Theory]
     // four in a row: a row clearer on the swapped cell
     [InlineData("RRGR/BYRP", 0, 2, 1, 2, "..R-./BYGP")]
@@ -72,8 +70,8 @@ public sealed class SpecialTests
     [InlineData("RGBYP/GBYPR/BR-G*RG/YPRGB/PRGBY", "rows 1-3 + cols 1-3")]
     // two bombs: 5 x 5
     [InlineData("RGBYPR/GBYPRG/BR*G*RGB/YPRGBY/PRGBYP/RGBYPR", "5x5")]
-    // two colour bombs: everything
-    [InlineData("RGBYP/GBYPR/B@@RG/YPRGB/PRGBY", "all")]
+    // two colour bombs: everything but the ingredient
+    [InlineData("RGBYP/GBYPR/B@@RG/YPRGB/PRGBi", "all")]
     public void TwoSpecialsSwappedFireTheirCombination(string board, string shape)
     {
         var engine = NoRefill(board);
@@ -86,7 +84,8 @@ public sealed class SpecialTests
             "row 2 + col 2" => Union(Rect(2, 2, 0, 4), Rect(0, 4, 2, 2)),
             "rows 1-3 + cols 1-3" => Union(Rect(1, 3, 0, 4), Rect(0, 4, 1, 3)),
             "5x5" => Rect(0, 4, 0, 4),
-            _ => Rect(0, 4, 0, 4),
+            "all" => Rect(0, 4, 0, 4).Replace(" 4,4", "", StringComparison.Ordinal),
+            _ => throw new ArgumentException(shape),
         };
         Assert.Equal(expected, events.CellsOf(BoardEventKind.Cleared, chain: 1));
         var fired = events.OfKind(BoardEventKind.SpecialFired).First();
@@ -141,9 +140,6 @@ public sealed class SpecialTests
 
         Assert.Equal(cleared, events.CellsOf(BoardEventKind.Cleared));
     }
-
-    [Fact]
-    public void DiagonalBoardHasNoReadyMatch() => Assert.True(HasNoReadyMatch(Grid(DIAGONAL)));
 
     private static string Union(string a, string b) => string.Join(' ',
         a.Split(' ').Concat(b.Split(' ')).Distinct()

@@ -59,9 +59,100 @@ public sealed class GameSceneTests : MetaFixture
         Assert.True(game.Popups.IsOpen(PopupNames.MENU_PLAY));
         Assert.Equal(1, LevelProgress.OpenLevel);
 
+        Step(5);
         ClickAt(game.Popups.Entry(PopupNames.MENU_PLAY)!.Panel.Find("Play")!);
         Assert.False(game.Popups.IsOpen(PopupNames.MENU_PLAY));
         Assert.Equal(GameState.PrepareGame, game.Levels.State);
         Assert.False(game.Map.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_map_music_starts_once_the_loops_are_made()
+    {
+        GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
+        GameAudioLoader loader = World.FindComponent<GameAudioLoader>()!;
+
+        for (int i = 0; i < 2000 && !loader.IsLoaded; i++)
+        {
+            Step();
+            Thread.Sleep(5);
+        }
+
+        Assert.True(loader.IsLoaded);
+        Platform.Audio.AudioSource source = Game.Scene.MusicBase.Instance!.Source;
+        Assert.True(source.IsPlaying);
+        Assert.Equal("MapMusic", source.Clip?.Name);
+        Assert.DoesNotContain(Warnings, w => w.Contains("MusicBase", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Out_of_moves_the_continue_for_gems_plays_on_and_giving_up_costs_a_life_and_leads_back_to_the_map()
+    {
+        GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
+        Step();
+        game.Popups.RequestLevel(1);
+        Step(5);
+        ClickAt(game.Popups.Entry(PopupNames.MENU_PLAY)!.Panel.Find("Play")!);
+        for (int i = 0; i < 200 && game.Levels.State != GameState.Playing; i++)
+        {
+            Step();
+        }
+
+        // The board's intro has ended; the moves run out.
+        Assert.Equal(GameState.Playing, game.Levels.State);
+        int gems = game.Profile.Gems;
+
+        game.Levels.State = GameState.PreFailed;
+        Assert.True(game.Popups.IsOpen(PopupNames.PRE_FAILED));
+        Step(5);
+        ClickAt(game.Popups.Entry(PopupNames.PRE_FAILED)!.Panel.Find("Continue")!);
+        Assert.Equal(GameState.Playing, game.Levels.State);
+        Assert.Equal(gems - game.Profile.Settings.continueCost, game.Profile.Gems);
+        Assert.False(game.Popups.AnyOpen);
+
+        game.Levels.State = GameState.PreFailed;
+        Step(5);
+        ClickAt(game.Popups.Entry(PopupNames.PRE_FAILED)!.Panel.Find("GiveUp")!);
+        Assert.Equal(GameState.GameOver, game.Levels.State);
+        Assert.Equal(4, game.Profile.Lifes);
+        Assert.True(game.Popups.IsOpen(PopupNames.MENU_FAILED));
+
+        Step(5);
+        ClickAt(game.Popups.Entry(PopupNames.MENU_FAILED)!.Panel.Find("Map")!);
+        Assert.Equal(GameState.Map, game.Levels.State);
+        Assert.True(game.Map.SceneObject.ActiveSelf);
+        Assert.False(game.Popups.AnyOpen);
+        Assert.Equal(4, game.Profile.Lifes);
+    }
+
+    [Fact]
+    public void A_continue_video_that_pays_nothing_brings_the_offer_back_once_the_video_is_over()
+    {
+        GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
+        bool ready = true;
+        game.Popups.RewardedVideoReady = () => ready;
+        Step();
+        game.Popups.RequestLevel(1);
+        game.Levels.StartLevel();
+        for (int i = 0; i < 200 && game.Levels.State != GameState.Playing; i++)
+        {
+            Step();
+        }
+
+        game.Levels.State = GameState.PreFailed;
+        Step(5);
+        Assert.True(game.Popups.IsVideoButtonShown(PopupNames.PRE_FAILED));
+
+        // Showing the video empties the slot until it ends (here without the reward) and the next one loads.
+        ready = false;
+        ClickAt(game.Popups.Entry(PopupNames.PRE_FAILED)!.Panel.Find("Video")!);
+        Assert.Equal(RewardedAdsType.GetGoOn, game.Profile.CurrentReward);
+        Assert.False(game.Popups.IsOpen(PopupNames.PRE_FAILED));
+        Step(3);
+        Assert.False(game.Popups.AnyOpen);
+        ready = true;
+        Step();
+        Assert.True(game.Popups.IsOpen(PopupNames.PRE_FAILED));
+        Assert.Equal(GameState.PreFailed, game.Levels.State);
     }
 }

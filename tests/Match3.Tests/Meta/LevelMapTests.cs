@@ -78,7 +78,7 @@ public sealed class LevelMapTests : MetaFixture
     }
 
     [Fact]
-    public void The_path_scrolls_with_a_drag_and_the_arrow_keys_within_its_length()
+    public void The_path_scrolls_with_the_keys_a_drag_and_the_wheel_within_its_length()
     {
         _map.SetScroll(0f);
         Platform.Input.KeyInput.Push(Platform.Input.KeyCode.Up);
@@ -92,6 +92,10 @@ public sealed class LevelMapTests : MetaFixture
         _map.OnPointerDrag(new System.Numerics.Vector2(300f, -2000f));
         _map.OnPointerUp(new System.Numerics.Vector2(300f, -2000f));
         Assert.Equal(_map.MaxScroll, _map.Scroll);
+
+        Platform.Input.WheelInput.Push(-2f);
+        Step();
+        Assert.Equal(_map.MaxScroll - (2 * LevelMap.WHEEL_STEP), _map.Scroll);
 
         _map.SetScroll(-500f);
         Assert.Equal(0f, _map.Scroll);

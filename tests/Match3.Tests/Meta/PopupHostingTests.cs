@@ -19,6 +19,8 @@ public sealed class PopupHostingTests : MetaFixture
         _profile = NewProfile(new ProfileSettings { rewardedLimit = 2, rewardedPeriod = RewardedPeriod.Day });
         _popups = PopupController.Create(_flow);
         _popups.RewardedVideoReady = () => _videoReady;
+        // A life is missing, so the life shop's video has something to pay.
+        _profile.SpendLife();
     }
 
     [Theory]
@@ -75,6 +77,22 @@ public sealed class PopupHostingTests : MetaFixture
         _popups.Show(PopupNames.LIVE_SHOP);
         Assert.True(_popups.IsVideoButtonShown(PopupNames.LIVE_SHOP));
         Assert.NotEqual("", Prefs.GetString("GetLifes"));
+    }
+
+    [Fact]
+    public void The_life_video_is_not_offered_while_the_lives_are_full_though_the_opening_counts()
+    {
+        _profile.RefillLives();
+
+        _popups.Show(PopupNames.LIVE_SHOP);
+        Step();
+
+        Assert.False(_popups.IsVideoButtonShown(PopupNames.LIVE_SHOP));
+        Assert.Equal(1, Prefs.GetInt("GetLifes"));
+
+        _profile.SpendLife();
+        Step();
+        Assert.True(_popups.IsVideoButtonShown(PopupNames.LIVE_SHOP));
     }
 
     [Fact]

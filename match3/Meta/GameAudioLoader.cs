@@ -1,0 +1,65 @@
+using Game.Scene;
+using Match3.Level;
+using Match3.Sound;
+using Platform.Engine;
+using Platform.Level;
+
+namespace Match3.Meta;
+
+/// <summary>
+/// Makes the game's sounds on a worker thread and, once they are ready, hands them to the
+/// sound player and the music player; the map's loop then starts if the map is showing. The
+/// first frame does not wait for the music to be made.
+/// </summary>
+public sealed class GameAudioLoader : Component
+{
+    private readonly GameAudio _audio = new();
+
+    public bool IsLoaded { get; private set; }
+
+    public static GameAudioLoader Start()
+    {
+        var obj = new SceneObject(nameof(GameAudioLoader));
+        World.KeepAcrossScenes(obj);
+        return obj.AddComponent<GameAudioLoader>();
+    }
+
+    protected override void OnCreated() => StartRoutine(Load());
+
+    private IEnumerator<object?> Load()
+    {
+        Task prepared = _audio.Prepare();
+        yield return new WaitForTask(prepared);
+        if (prepared.IsFaulted)
+        {
+            EngineLog.Error("[Audio] The game's sounds could not be made: " + prepared.Exception?.GetBaseException().Message);
+            yield break;
+        }
+
+        if (LevelFramework.Sound is SoundPlayer player)
+        {
+            player.Swap = _audio.Swap;
+            player.Match = _audio.Match;
+            player.Special = _audio.Special;
+            player.Win = _audio.Win;
+            player.Fail = _audio.Fail;
+            player.TimeOut = _audio.TimeOut;
+        }
+
+        if (MusicBase.Instance is { IsAlive: true } music)
+        {
+            music.music = [.. _audio.Music];
+            GameState? state = LevelFramework.LevelController?.State;
+            if (state is GameState.Map)
+            {
+                music.Play(MusicBase.MAP_MUSIC);
+            }
+            else if (state is GameState.PrepareGame or GameState.Playing or GameState.Pause)
+            {
+                music.Play(MusicBase.LEVEL_MUSIC);
+            }
+        }
+
+        IsLoaded = true;
+    }
+}
