@@ -111,7 +111,8 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         {
             string cap = settings.TargetFps == 0 ? "no cap" : $"cap {settings.TargetFps}";
             string fps = stats.FramesPerSecond is double f ? f.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) : "n/a";
-            EngineLog.Info($"fps {fps} over {stats.Frames} frames ({cap}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()})");
+            string slowest = stats.SlowestFrame.TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
+            EngineLog.Info($"fps {fps} over {stats.Frames} frames ({cap}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}), slowest frame {slowest} ms");
             EngineLog.Info($"sprites: {renderer.SpriteTextureCount} textures, {renderer.SpriteUploads} uploads");
         }
 
