@@ -30,6 +30,10 @@ internal sealed class SpriteTextures : IDisposable
 
     public int Count => _textures.Count;
 
+    /// <summary>Whether every pixel of the sprite is fully opaque: known from its upload, or read from its pixels without uploading.</summary>
+    public bool IsOpaque(Sprite sprite) =>
+        _textures.TryGetValue(sprite, out Uploaded u) && u.Version == sprite.Version ? u.Opaque : AllOpaque(sprite.Pixels);
+
     /// <summary>Atlas pages in use.</summary>
     public int Pages => _pages.Count;
 
@@ -53,6 +57,7 @@ internal sealed class SpriteTextures : IDisposable
         Uploaded fresh = known.Texture.Id != 0 && known.Source.Width == sprite.Width && known.Source.Height == sprite.Height
             ? Refresh(known, sprite)
             : Place(known, sprite);
+        fresh = fresh with { Opaque = AllOpaque(sprite.Pixels) };
         _textures[sprite] = fresh;
         Uploads++;
         texture = fresh.Texture;
@@ -208,7 +213,20 @@ internal sealed class SpriteTextures : IDisposable
         return texture;
     }
 
-    private readonly record struct Uploaded(Texture2D Texture, Rectangle Source, int Version, bool InPage);
+    internal static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private readonly record struct Uploaded(Texture2D Texture, Rectangle Source, int Version, bool InPage, bool Opaque = false);
 
     /// <summary>One atlas page filled shelf by shelf: left to right, then a new shelf above the tallest so far.</summary>
     private sealed class Page(Texture2D texture)

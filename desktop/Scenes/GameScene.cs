@@ -22,6 +22,7 @@ public static class GameScene
     {
         painting?.GetAwaiter().GetResult();
         GameSceneParts game = Match3.GameScene.Build(settings.Provider, settings.ServerUrl?.ToString(), paintArt: painting == null);
+        game.Levels.Seed = settings.Seed;
         int? level = settings.Level ?? (settings.AutoPlay ? (LevelProgress.OpenLevel > 0 ? LevelProgress.OpenLevel : LevelProgress.ReachedLevel) : null);
         if (level is int n)
         {
@@ -41,7 +42,7 @@ public static class GameScene
         {
             AutoPlayer player = new SceneObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>();
             player.Delay = AUTOPLAY_DELAY;
-            player.Seed(Environment.TickCount);
+            player.Seed(settings.Seed ?? Environment.TickCount);
         }
     }
 }
