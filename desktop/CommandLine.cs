@@ -40,6 +40,9 @@ public static class CommandLine
           --level <n>                 go straight into level n (no pre-level popup)
           --autoplay                  the auto-player plays the opened level (or the one of
                                       --level) through the pointer, as a person would
+          --seed <n>                  the same board every time for levels started here
+          --draw-all                  draw even what an opaque full-screen element hides
+                                      (to compare pictures)
           --help                      show this text
         """;
 
@@ -102,6 +105,12 @@ public static class CommandLine
                     break;
                 case "--fixed-step":
                     settings = settings with { FixedStep = Switch() };
+                    break;
+                case "--draw-all":
+                    settings = settings with { DrawEverything = true };
+                    break;
+                case "--seed":
+                    settings = settings with { Seed = ParseInt(name, Value(), 0, int.MaxValue, ref error) };
                     break;
                 case "--autoplay":
                     settings = settings with { AutoPlay = true };

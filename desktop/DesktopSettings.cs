@@ -55,6 +55,12 @@ public sealed record DesktopSettings
     /// <summary>The auto-player plays the level in play (or the opened one) through the pointer.</summary>
     public bool AutoPlay { get; init; }
 
+    /// <summary>Seed of the boards of levels started from the command line; null draws a new board each time.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Draw every element from a cleared screen, even those hidden under an opaque full-screen one.</summary>
+    public bool DrawEverything { get; init; }
+
     /// <summary>The scene to start with, by name; null takes the program's default scene.</summary>
     public string? Scene { get; init; }
 

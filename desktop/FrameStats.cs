@@ -10,6 +10,7 @@ internal sealed class FrameStats
 {
     private readonly Stopwatch _sinceFirst = new();
     private long _framesAfterFirst;
+    private TimeSpan _lastFrameAt;
 
     public long Frames { get; private set; }
 
@@ -26,8 +27,18 @@ internal sealed class FrameStats
         else
         {
             _framesAfterFirst++;
+            TimeSpan now = _sinceFirst.Elapsed;
+            if (now - _lastFrameAt > SlowestFrame)
+            {
+                SlowestFrame = now - _lastFrameAt;
+            }
+
+            _lastFrameAt = now;
         }
     }
+
+    /// <summary>The longest time between two frames after the first: whether a frame rate was held, not only reached on average.</summary>
+    public TimeSpan SlowestFrame { get; private set; }
 
     /// <summary>Frames per second after the first frame, or null before two frames were drawn.</summary>
     public double? FramesPerSecond => _framesAfterFirst > 0 && _sinceFirst.Elapsed > TimeSpan.Zero

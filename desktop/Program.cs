@@ -1,6 +1,7 @@
 using Desktop.Scenes;
 using Game;
 using Game.Ads;
+using Match3.Art;
 
 namespace Desktop;
 
@@ -13,17 +14,33 @@ public static class Program
         if (parsed.Settings is DesktopSettings settings && IsGameScene(settings.Scene ?? GameScene.NAME, out bool adsOnly))
         {
             DesktopSettings run = settings;
-            return DesktopApp.Run(settings, _ => (adsOnly ? (Action<DesktopSettings>)AdsScene.Build : GameScene.Build)(run), () =>
+            Task painting = Task.CompletedTask;
+            return DesktopApp.Run(settings, _ => BuildScene(run, adsOnly, painting), () =>
             {
-                // The game's files are read while the window opens, not after; the log is open
-                // by now, so what the reading and the server say is kept.
+                // The game's files are read, its pictures painted and its code compiled while
+                // the window opens, not after; the log is open by now, so what the reading and
+                // the server say is kept.
                 _ = GameStartup.PreloadAsync();
+                painting = adsOnly ? Task.CompletedTask : Task.Run(GameArt.PaintAll);
+                _ = Task.Run(() => KnownTexts.Game);
                 _ = Task.Run(() => CodeWarmUp.Compile(typeof(Program).Assembly));
                 return ConfigServerStart.Start(settings, out run);
             });
         }
 
         return DesktopApp.Run(args, DesktopScenes.All, GameScene.NAME);
+    }
+
+    private static void BuildScene(DesktopSettings settings, bool adsOnly, Task painting)
+    {
+        if (adsOnly)
+        {
+            AdsScene.Build(settings);
+        }
+        else
+        {
+            GameScene.Build(settings, painting);
+        }
     }
 
     /// <summary>The scenes that run the game's services (the ad package, the configuration server).</summary>

@@ -71,7 +71,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         facts.ScreenWidth = Raylib.GetScreenWidth();
         facts.ScreenHeight = Raylib.GetScreenHeight();
         using var world = new World();
-        using var renderer = new UiRenderer(new FontAtlas(ShippedFonts.MainPath));
+        using var renderer = new UiRenderer(new FontAtlas(ShippedFonts.MainPath)) { DrawEverything = settings.DrawEverything };
         using var input = new DesktopInput(facts);
         var stats = new FrameStats();
         using var signals = new StopSignals();
@@ -100,7 +100,6 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             audio?.Update();
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
             renderer.Draw(world, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             if (closing && settings.ScreenshotPath != null && !SaveScreenshot(settings.ScreenshotPath))
             {
@@ -119,8 +118,9 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         {
             string cap = settings.TargetFps == 0 ? "no cap" : $"cap {settings.TargetFps}";
             string fps = stats.FramesPerSecond is double f ? f.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) : "n/a";
-            EngineLog.Info($"fps {fps} over {stats.Frames} frames ({cap}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()})");
-            EngineLog.Info($"sprites: {renderer.SpriteTextureCount} textures, {renderer.SpriteUploads} uploads");
+            string slowest = stats.SlowestFrame.TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
+            EngineLog.Info($"fps {fps} over {stats.Frames} frames ({cap}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}), slowest frame {slowest} ms");
+            EngineLog.Info($"sprites: {renderer.SpriteTextureCount} textures, {renderer.SpriteUploads} uploads; {renderer.CoveredFrames} frames started at a full-screen cover");
         }
 
         return exitCode;

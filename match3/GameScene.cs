@@ -29,11 +29,17 @@ public static class GameScene
     /// <summary>
     /// Builds the scene in the current world; <paramref name="clock"/> is the wall clock of lives
     /// and offers, <paramref name="adScenario"/> an ad script for the provider, and with
-    /// <paramref name="serverCheck"/> false no configuration server is asked.
+    /// <paramref name="serverCheck"/> false no configuration server is asked. A host that
+    /// painted the pictures already (on a worker while its window opened) passes false for
+    /// <paramref name="paintArt"/>.
     /// </summary>
-    public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, AdScenario? adScenario = null, bool serverCheck = true, IWallClock? clock = null)
+    public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, AdScenario? adScenario = null, bool serverCheck = true, IWallClock? clock = null, bool paintArt = true)
     {
-        GameArt.PaintAll();
+        if (paintArt)
+        {
+            GameArt.PaintAll();
+        }
+
         SelfAdManager hub = GameStartup.StartServices(provider, server, adScenario, serverCheck);
         CreateCamera();
 

@@ -5,46 +5,63 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The GPU copy of each sprite drawn so far: uploaded the first time it is drawn, and again
-/// only when its pixels change (its version grows). Needs an open window; dispose before the
-/// window closes.
+/// only when its pixels change (its version grows). Small sprites share large atlas pages, so
+/// that a board of many different pictures is drawn in a few batches rather than one per
+/// picture change; each sits in its page with its edge pixels repeated around it, so filtering
+/// at its border sees its own edge as it would in a texture of its own. Large sprites (a
+/// backdrop) get a texture each. Needs an open window; dispose before the window closes.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
+    public const int PAGE_SIZE = 2048;
+
+    /// <summary>Sprites up to this size in either direction go into an atlas page.</summary>
+    public const int MAX_ATLAS_SIDE = 512;
+
+    /// <summary>Repeated edge pixels around each sprite in a page.</summary>
+    public const int PADDING = 2;
+
     private readonly Dictionary<Sprite, Uploaded> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Page> _pages = [];
+    private byte[] _padded = [];
 
     /// <summary>Uploads so far (first uploads and re-uploads), for checking that nothing uploads every frame.</summary>
     public int Uploads { get; private set; }
 
     public int Count => _textures.Count;
 
-    /// <summary>The sprite's texture, up to date; false for a sprite not painted yet.</summary>
-    public bool TryGet(Sprite sprite, out Texture2D texture)
+    /// <summary>Whether every pixel of the sprite is fully opaque: known from its upload, or read from its pixels without uploading.</summary>
+    public bool IsOpaque(Sprite sprite) =>
+        _textures.TryGetValue(sprite, out Uploaded u) && u.Version == sprite.Version ? u.Opaque : AllOpaque(sprite.Pixels);
+
+    /// <summary>Atlas pages in use.</summary>
+    public int Pages => _pages.Count;
+
+    /// <summary>The texture holding the sprite and where in it, up to date; false for a sprite not painted yet.</summary>
+    public bool TryGet(Sprite sprite, out Texture2D texture, out Rectangle source)
     {
         if (!sprite.HasPixels)
         {
             texture = default;
+            source = default;
             return false;
         }
 
-        if (_textures.TryGetValue(sprite, out Uploaded known))
+        if (_textures.TryGetValue(sprite, out Uploaded known) && known.Version == sprite.Version)
         {
-            if (known.Version == sprite.Version)
-            {
-                texture = known.Texture;
-                return true;
-            }
-
-            texture = known.Texture.Width == sprite.Width && known.Texture.Height == sprite.Height
-                ? Update(known.Texture, sprite)
-                : Replace(known.Texture, sprite);
-        }
-        else
-        {
-            texture = Upload(sprite);
+            texture = known.Texture;
+            source = known.Source;
+            return true;
         }
 
-        _textures[sprite] = new Uploaded(texture, sprite.Version);
+        Uploaded fresh = known.Texture.Id != 0 && known.Source.Width == sprite.Width && known.Source.Height == sprite.Height
+            ? Refresh(known, sprite)
+            : Place(known, sprite);
+        fresh = fresh with { Opaque = AllOpaque(sprite.Pixels) };
+        _textures[sprite] = fresh;
         Uploads++;
+        texture = fresh.Texture;
+        source = fresh.Source;
         return true;
     }
 
@@ -52,29 +69,129 @@ internal sealed class SpriteTextures : IDisposable
     {
         foreach (Uploaded u in _textures.Values)
         {
-            Raylib.UnloadTexture(u.Texture);
+            if (!u.InPage)
+            {
+                Raylib.UnloadTexture(u.Texture);
+            }
+        }
+
+        foreach (Page page in _pages)
+        {
+            Raylib.UnloadTexture(page.Texture);
         }
 
         _textures.Clear();
+        _pages.Clear();
     }
 
-    private static Texture2D Replace(Texture2D old, Sprite sprite)
+    /// <summary>Same size as before: the new pixels go where the old ones were.</summary>
+    private Uploaded Refresh(Uploaded known, Sprite sprite)
     {
-        Raylib.UnloadTexture(old);
-        return Upload(sprite);
+        if (known.InPage)
+        {
+            WriteIntoPage(known.Texture, known.Source, sprite);
+        }
+        else
+        {
+            UpdateWhole(known.Texture, sprite);
+        }
+
+        return known with { Version = sprite.Version };
     }
 
-    private static unsafe Texture2D Update(Texture2D texture, Sprite sprite)
+    /// <summary>A new sprite or a new size: a place in a page, or a texture of its own.</summary>
+    private Uploaded Place(Uploaded known, Sprite sprite)
+    {
+        if (known.Texture.Id != 0 && !known.InPage)
+        {
+            Raylib.UnloadTexture(known.Texture);
+        }
+
+        if (sprite.Width <= MAX_ATLAS_SIDE && sprite.Height <= MAX_ATLAS_SIDE)
+        {
+            int w = sprite.Width + (2 * PADDING);
+            int h = sprite.Height + (2 * PADDING);
+            Page page = _pages.Count > 0 && _pages[^1].TryReserve(w, h, out int x, out int y) ? _pages[^1] : NewPage(w, h, out x, out y);
+            var source = new Rectangle(x + PADDING, y + PADDING, sprite.Width, sprite.Height);
+            WriteIntoPage(page.Texture, source, sprite);
+            return new Uploaded(page.Texture, source, sprite.Version, InPage: true);
+        }
+
+        Texture2D own = UploadWhole(sprite);
+        return new Uploaded(own, new Rectangle(0, 0, sprite.Width, sprite.Height), sprite.Version, InPage: false);
+    }
+
+    private Page NewPage(int w, int h, out int x, out int y)
+    {
+        var page = new Page(CreatePageTexture());
+        _pages.Add(page);
+        if (!page.TryReserve(w, h, out x, out y))
+        {
+            throw new InvalidOperationException($"A {w} x {h} sprite does not fit an empty {PAGE_SIZE} x {PAGE_SIZE} page.");
+        }
+
+        return page;
+    }
+
+    private static unsafe Texture2D CreatePageTexture()
+    {
+        // Made empty on the GPU: every byte that is ever sampled is written with its sprite.
+        uint id = Rlgl.LoadTexture(null, PAGE_SIZE, PAGE_SIZE, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = PAGE_SIZE, Height = PAGE_SIZE, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>Writes the sprite with its edges repeated <see cref="PADDING"/> pixels outwards around <paramref name="source"/>.</summary>
+    private unsafe void WriteIntoPage(Texture2D page, Rectangle source, Sprite sprite)
+    {
+        int w = sprite.Width;
+        int h = sprite.Height;
+        int pw = w + (2 * PADDING);
+        int ph = h + (2 * PADDING);
+        if (_padded.Length < pw * ph * 4)
+        {
+            _padded = new byte[pw * ph * 4];
+        }
+
+        Span<byte> padded = _padded.AsSpan(0, pw * ph * 4);
+        Pad(sprite.Pixels, w, h, PADDING, padded);
+
+        fixed (byte* data = padded)
+        {
+            Raylib.UpdateTextureRec(page, new Rectangle(source.X - PADDING, source.Y - PADDING, pw, ph), data);
+        }
+    }
+
+    /// <summary>RGBA pixels of <paramref name="w"/> x <paramref name="h"/> into a buffer <paramref name="padding"/> pixels larger on every side, the edge pixels repeated outwards.</summary>
+    internal static void Pad(ReadOnlySpan<byte> pixels, int w, int h, int padding, Span<byte> into)
+    {
+        int pw = w + (2 * padding);
+        int ph = h + (2 * padding);
+        for (int py = 0; py < ph; py++)
+        {
+            int sy = Math.Clamp(py - padding, 0, h - 1);
+            ReadOnlySpan<byte> row = pixels.Slice(sy * w * 4, w * 4);
+            Span<byte> target = into.Slice(py * pw * 4, pw * 4);
+            row.CopyTo(target[(padding * 4)..]);
+            for (int p = 0; p < padding; p++)
+            {
+                row[..4].CopyTo(target[(p * 4)..]);
+                row[^4..].CopyTo(target[((padding + w + p) * 4)..]);
+            }
+        }
+    }
+
+    private static unsafe void UpdateWhole(Texture2D texture, Sprite sprite)
     {
         fixed (byte* pixels = sprite.Pixels)
         {
             Raylib.UpdateTexture(texture, pixels);
         }
-
-        return texture;
     }
 
-    private static unsafe Texture2D Upload(Sprite sprite)
+    private static unsafe Texture2D UploadWhole(Sprite sprite)
     {
         Texture2D texture;
         fixed (byte* pixels = sprite.Pixels)
@@ -91,10 +208,55 @@ internal sealed class SpriteTextures : IDisposable
         }
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        // Clamped edges keep a neighbouring edge's colour from bleeding in under filtering.
+        // Clamped edges keep the opposite edge's colour from bleeding in under filtering.
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 
-    private readonly record struct Uploaded(Texture2D Texture, int Version);
+    internal static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private readonly record struct Uploaded(Texture2D Texture, Rectangle Source, int Version, bool InPage, bool Opaque = false);
+
+    /// <summary>One atlas page filled shelf by shelf: left to right, then a new shelf above the tallest so far.</summary>
+    private sealed class Page(Texture2D texture)
+    {
+        private int _x;
+        private int _y;
+        private int _shelf;
+
+        public Texture2D Texture { get; } = texture;
+
+        public bool TryReserve(int w, int h, out int x, out int y)
+        {
+            if (_x + w > PAGE_SIZE)
+            {
+                _x = 0;
+                _y += _shelf;
+                _shelf = 0;
+            }
+
+            if (_y + h > PAGE_SIZE || w > PAGE_SIZE)
+            {
+                x = y = 0;
+                return false;
+            }
+
+            x = _x;
+            y = _y;
+            _x += w;
+            _shelf = Math.Max(_shelf, h);
+            return true;
+        }
+    }
 }

@@ -11,7 +11,8 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's UI: root canvases by sorting order, each canvas's graphics in the order
-/// the toolkit collects them (parents first, later siblings above). Images are their sprite's
+/// the toolkit collects them (parents first, later siblings above), from the last opaque
+/// element that covers the whole screen (or a black screen without one). Images are their sprite's
 /// texture tinted by their colour, or filled rectangles without one; labels are drawn line by
 /// line with their alignment, after their outline, all with the one shipped font whatever font
 /// name they carry, at a size that follows the element's scale.
@@ -52,11 +53,37 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         }
 
         atlas.ApplyPending();
+        // What lies under the last opaque element covering the whole screen would be painted
+        // over entirely: start there, without clearing. Without one, the screen starts black.
+        (int fromCanvas, int fromGraphic) = DrawEverything ? (-1, -1) : LastCover(screenSize);
+        if (fromCanvas < 0)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            (fromCanvas, fromGraphic) = (0, 0);
+        }
+        else
+        {
+            CoveredFrames++;
+        }
+
         for (int c = 0; c < _canvases.Count; c++)
         {
             bool snap = _canvases[c].PixelPerfect;
-            foreach (PlacedGraphic p in _graphics[c])
+            List<PlacedGraphic> graphics = _graphics[c];
+            int first = c < fromCanvas ? graphics.Count : c == fromCanvas ? fromGraphic : 0;
+            for (int g = 0; g < first; g++)
             {
+                // Hidden pictures still take their place in the atlas, in drawing order: where a
+                // sprite sits in its page must not depend on what happened to be covered.
+                if (graphics[g].Graphic is Image { Sprite: Sprite hidden })
+                {
+                    _sprites.TryGet(hidden, out _, out _);
+                }
+            }
+
+            for (int g = first; g < graphics.Count; g++)
+            {
+                PlacedGraphic p = graphics[g];
                 Rectangle screen = ToScreen(p.Rect, _scales[c], snap);
                 switch (p.Graphic)
                 {
@@ -75,6 +102,12 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         _canvases.Clear();
     }
 
+    /// <summary>Draws every element from a cleared screen, even those an opaque full-screen element hides (for comparing pictures).</summary>
+    public bool DrawEverything { get; set; }
+
+    /// <summary>Frames so far that started at an opaque full-screen element instead of a cleared screen.</summary>
+    internal int CoveredFrames { get; private set; }
+
     /// <summary>Sprite uploads so far; stays put while the same pictures are drawn.</summary>
     internal int SpriteUploads => _sprites.Uploads;
 
@@ -84,6 +117,49 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     {
         _sprites.Dispose();
         atlas.Dispose();
+    }
+
+    /// <summary>The last graphic in drawing order that paints every pixel of the screen opaquely, or (-1, -1).</summary>
+    private (int Canvas, int Graphic) LastCover(Vector2 screenSize)
+    {
+        for (int c = _canvases.Count - 1; c >= 0; c--)
+        {
+            List<PlacedGraphic> graphics = _graphics[c];
+            for (int g = graphics.Count - 1; g >= 0; g--)
+            {
+                if (graphics[g].Graphic is Image image && CoversOpaquely(image, ToScreen(graphics[g].Rect, _scales[c], _canvases[c].PixelPerfect), screenSize))
+                {
+                    return (c, g);
+                }
+            }
+        }
+
+        return (-1, -1);
+    }
+
+    /// <summary>Whether the image, drawn at <paramref name="screen"/>, leaves no pixel of the screen showing what is under it.</summary>
+    private bool CoversOpaquely(Image image, Rectangle screen, Vector2 screenSize)
+    {
+        if (image.DrawColor.ToBytes().A != 255 || image.SceneObject.LocalRotation != Quaternion.Identity)
+        {
+            return false;
+        }
+
+        // Asked without uploading: the order sprites reach the atlas stays the drawing order.
+        if (image.Sprite is Sprite { HasPixels: true } sprite)
+        {
+            if (!_sprites.IsOpaque(sprite))
+            {
+                return false;
+            }
+
+            if (image.PreserveAspect)
+            {
+                screen = Fit(screen, sprite.Width, sprite.Height);
+            }
+        }
+
+        return screen.X <= 0f && screen.Y <= 0f && screen.X + screen.Width >= screenSize.X && screen.Y + screen.Height >= screenSize.Y;
     }
 
     /// <summary>A canvas rectangle (y up) as a screen rectangle (y down) in pixels.</summary>
@@ -114,7 +190,9 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
             return;
         }
 
-        bool textured = image.Sprite is Sprite sprite && _sprites.TryGet(sprite, out _);
+        Texture2D texture = default;
+        Rectangle source = default;
+        bool textured = image.Sprite is Sprite sprite && _sprites.TryGet(sprite, out texture, out source);
         if (textured && image.PreserveAspect)
         {
             screen = Fit(screen, image.Sprite!.Width, image.Sprite.Height);
@@ -137,8 +215,6 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
             return;
         }
 
-        _sprites.TryGet(image.Sprite!, out Texture2D texture);
-        var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
         Raylib.DrawTexturePro(texture, source, Centred(screen), HalfSize(screen), -degrees, color);
     }
 

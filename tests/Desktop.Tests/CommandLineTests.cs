@@ -29,7 +29,7 @@ public class CommandLineTests
         DesktopSettings s = Parse(
             "--data", "/tmp/match3", "--offline", "--provider", "android", "--language", "zh-TW",
             "--frames", "120", "--screenshot", "/tmp/x.png", "--width", "720", "--height=1280",
-            "--server", "http://127.0.0.1:8080/", "--ad-script", "rewarded: never-load", "--fps-report", "--target-fps", "0", "--fixed-step", "--scene", "popup", "--level", "7", "--autoplay");
+            "--server", "http://127.0.0.1:8080/", "--ad-script", "rewarded: never-load", "--fps-report", "--target-fps", "0", "--fixed-step", "--scene", "popup", "--level", "7", "--autoplay", "--seed", "42", "--draw-all");
 
         Assert.Equal(new DesktopSettings
         {
@@ -50,6 +50,8 @@ public class CommandLineTests
             Scene = "popup",
             Level = 7,
             AutoPlay = true,
+            Seed = 42,
+            DrawEverything = true,
         }, s);
     }
 

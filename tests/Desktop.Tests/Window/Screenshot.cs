@@ -83,5 +83,33 @@ internal sealed class Screenshot : IDisposable
         return seen.Count;
     }
 
+    /// <summary>Pixels whose colour differs from the other picture's at the same place (pictures of one size).</summary>
+    public int DifferentPixels(Screenshot other) => DifferentPixels(other, out _);
+
+    /// <summary>As above, with the first few places that differ and their two colours, for the message.</summary>
+    public int DifferentPixels(Screenshot other, out string firstFew)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        var few = new List<string>();
+        int different = 0;
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                if (At(x, y) != other.At(x, y))
+                {
+                    different++;
+                    if (few.Count < 6)
+                    {
+                        few.Add($"({x}, {y}) {At(x, y)} / {other.At(x, y)}");
+                    }
+                }
+            }
+        }
+
+        firstFew = string.Join("; ", few);
+        return different;
+    }
+
     public void Dispose() => Raylib.UnloadImage(_image);
 }
