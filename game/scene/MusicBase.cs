@@ -29,7 +29,13 @@ public sealed class MusicBase : Component
         source.Loop = true;
         if (index < 0 || index >= music.Length || music[index] == null)
         {
-            EngineLog.Warning("[MusicBase] No music clip " + index + ".");
+            // No clips at all yet is a start-up whose music is still being made; its maker
+            // starts the right loop when it is done.
+            if (music.Length > 0)
+            {
+                EngineLog.Warning("[MusicBase] No music clip " + index + ".");
+            }
+
             return;
         }
 
