@@ -23,6 +23,36 @@ public sealed class AutoPlayTests
         Assert.Equal(2, LevelProgress.ReachedLevel);
     }
 
+    [Fact]
+    public void Every_shipped_level_loads_and_is_won_by_the_auto_player_with_one_of_five_seeds()
+    {
+        using var fixture = new LevelFixture(shipped: true);
+        var unwon = new List<string>();
+
+        Assert.True(LevelCatalog.Count >= 45, $"only {LevelCatalog.Count} levels are shipped");
+        for (int level = 1; level <= LevelCatalog.Count; level++)
+        {
+            if (!LevelCatalog.TryLoad(level, out _, out string error))
+            {
+                unwon.Add($"{level}: {error}");
+                continue;
+            }
+
+            bool won = false;
+            for (int seed = 1; seed <= 5 && !won; seed++)
+            {
+                won = fixture.Game.Play(level, seed).Won;
+            }
+
+            if (!won)
+            {
+                unwon.Add($"{level}: not won");
+            }
+        }
+
+        Assert.Empty(unwon);
+    }
+
     [Theory]
     [InlineData("MOVES", 2, 5)]
     [InlineData("TIME", 3, 15)]
