@@ -30,9 +30,13 @@ internal static class LevelPopups
         PopupEntry entry = PopupBuilder.Frame(controller, PopupNames.MENU_PLAY, "", new Vector2(600f, 780f), closeButton: true);
         SceneObject panel = entry.Panel;
         SceneObject band = panel.Find("Title")!;
-        band.Find("TitleText")!.GetComponent<Text>()!.Content = MetaTexts.LevelNumber.Text;
-        band.Find("TitleText")!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-50f, 0f);
-        PopupBuilder.Counter(band, "Level", 44, new Vector2(70f, 0f), new Vector2(120f, 80f));
+        // "Level" and its number meet in the middle of the band, whatever the language's word.
+        Text title = band.Find("TitleText")!.GetComponent<Text>()!;
+        title.Content = MetaTexts.LevelNumber.Text;
+        title.Alignment = TextAnchor.MiddleRight;
+        RectTransform titleLayout = title.RectTransform;
+        titleLayout.AnchoredPosition = new Vector2(-8f - (titleLayout.SizeDelta.X / 2f), 0f);
+        PopupBuilder.Counter(band, "Level", 44, new Vector2(68f, 0f), new Vector2(120f, 80f)).Alignment = TextAnchor.MiddleLeft;
 
         Image[] stars = PopupBuilder.Stars(panel, 220f, 96f);
         MetaUi.Ink(panel, "TargetsCaption", MetaTexts.Targets.Text, 30, new Vector2(0f, 130f), new Vector2(400f, 44f));
