@@ -1,3 +1,4 @@
+using TestSupport;
 using Game.Hud;
 using Game.Tests.Support;
 using Platform.Assets;

@@ -1,3 +1,4 @@
+using TestSupport;
 using Platform.Assets;
 using Platform.Engine;
 using Platform.Graphics;

@@ -1,12 +1,24 @@
 using Platform.Graphics;
 using Platform.Level;
 
-namespace Platform.Tests.Level;
+namespace TestSupport;
 
-/// <summary>A level controller whose values a test sets by hand.</summary>
+/// <summary>A level controller whose values a test sets by hand; it remembers every state it was given.</summary>
 internal sealed class FakeLevelController : ILevelController
 {
-    public GameState State { get; set; }
+    private GameState _state;
+
+    public List<GameState> StatesSet { get; } = [];
+
+    public GameState State
+    {
+        get => _state;
+        set
+        {
+            _state = value;
+            StatesSet.Add(value);
+        }
+    }
 
     public int CurrentLevel { get; set; }
 
