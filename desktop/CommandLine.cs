@@ -1,10 +1,16 @@
 using System.Globalization;
 using KestrelSdk.Providers;
+using Platform.AdScenarios;
 using Platform.Device;
 
 namespace Desktop;
 
-/// <summary>Reads the desktop program's options; "--name value" and "--name=value" both work.</summary>
+/// <summary>
+/// Reads the desktop program's options; "--name value" and "--name=value" both work. One rule
+/// for case: option names and their word values (dummy, on, game, zh-CN, yes) are matched
+/// whatever their case; paths, addresses and ad scripts are taken as written. A switch such as
+/// --offline may be given a yes or no: "--offline=no" leaves it off.
+/// </summary>
 public static class CommandLine
 {
     public const string USAGE = """
@@ -18,9 +24,14 @@ public static class CommandLine
           --height <pixels>           window height (default 960)
           --frames <n>                run n frames, then exit
           --screenshot <file.png>     save the last frame as a PNG
-          --server <url>              base address of the ad configuration server (http or https)
-          --config-server on|off      answer the game's server check from a local server
-                                      that lets ads through (on) or switches them off (off)
+          --server <url>              ask this ad configuration server (http or https)
+                                      instead of the local one
+          --config-server on|off|none the local configuration server lets ads through (on,
+                                      the default) or switches them off (off); none asks
+                                      no server at all
+          --ad-script <script>        what the next ad loads and shows do, e.g.
+                                      "rewarded: fail-load 2, reward-after-close"
+                                      (the README lists the steps)
           --fps-report                print the measured frames per second at exit
           --target-fps <n>            frame rate cap (default 60; 0 = no cap)
           --fixed-step                advance the game by exactly 1/60 s per frame
@@ -37,6 +48,7 @@ public static class CommandLine
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
         var settings = new DesktopSettings();
+        bool configServerGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -66,18 +78,30 @@ public static class CommandLine
                 return args[++i];
             }
 
-            switch (name)
+            bool Switch()
+            {
+                if (inlineValue == null)
+                {
+                    return true;
+                }
+
+                bool? on = ParseSwitch(inlineValue);
+                error ??= on == null ? $"{name} is a switch: give it no value, or yes or no, not '{inlineValue}'." : null;
+                return on ?? false;
+            }
+
+            switch (name.ToLowerInvariant())
             {
                 case "--help" or "-h":
                     return CommandLineResult.Help();
                 case "--offline":
-                    settings = settings with { ForceOffline = true };
+                    settings = settings with { ForceOffline = Switch() };
                     break;
                 case "--fps-report":
-                    settings = settings with { FpsReport = true };
+                    settings = settings with { FpsReport = Switch() };
                     break;
                 case "--fixed-step":
-                    settings = settings with { FixedStep = true };
+                    settings = settings with { FixedStep = Switch() };
                     break;
                 case "--autoplay":
                     settings = settings with { AutoPlay = true };
@@ -124,13 +148,21 @@ public static class CommandLine
                     bool ok = Uri.TryCreate(server, UriKind.Absolute, out Uri? url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)
                         && url.Query.Length == 0 && url.Fragment.Length == 0;
                     error ??= ok ? null : $"--server must be an http or https address without a query, not '{server}'.";
-                    settings = settings with { ServerUrl = ok ? url : null };
+                    error ??= configServerGiven ? "--server and --config-server cannot be used together." : null;
+                    settings = settings with { ServerUrl = ok ? url : null, ConfigServer = ConfigServerMode.Remote };
                     break;
                 case "--config-server":
                     string answer = Value();
-                    bool? adsEnabled = answer switch { "on" => true, "off" => false, _ => null };
-                    error ??= adsEnabled == null ? $"--config-server must be on or off, not '{answer}'." : null;
-                    settings = settings with { LocalConfigServer = adsEnabled };
+                    ConfigServerMode? mode = answer.Trim().ToLowerInvariant() switch { "on" => ConfigServerMode.Local, "off" => ConfigServerMode.LocalAdsOff, "none" => ConfigServerMode.None, _ => null };
+                    error ??= mode == null ? $"--config-server must be on, off or none, not '{answer}'." : null;
+                    error ??= settings.ServerUrl != null ? "--server and --config-server cannot be used together." : null;
+                    configServerGiven = true;
+                    settings = settings with { ConfigServer = mode ?? ConfigServerMode.Local };
+                    break;
+                case "--ad-script":
+                    string script = Value();
+                    error ??= CheckAdScript(script);
+                    settings = settings with { AdScript = script };
                     break;
                 case "--scene":
                     string scene = Value();
@@ -154,14 +186,20 @@ public static class CommandLine
     /// <summary>A language by enum name (ChineseSimplified) or by culture name (zh-CN, zh-Hant, en-GB); null if unknown.</summary>
     public static SystemLanguage? ParseLanguage(string text)
     {
+        text = text.Trim();
         if (text.Length == 0)
         {
             return null;
         }
 
-        if (Enum.TryParse(text, ignoreCase: true, out SystemLanguage named) && !int.TryParse(text, out _))
+        // Whole names only: the enum's own parser would also take "English, French" as a flag
+        // set, and "Unknown" is no language to run with.
+        foreach (SystemLanguage named in Enum.GetValues<SystemLanguage>())
         {
-            return named;
+            if (named != SystemLanguage.Unknown && string.Equals(named.ToString(), text, StringComparison.OrdinalIgnoreCase))
+            {
+                return named;
+            }
         }
 
         try
@@ -173,6 +211,28 @@ public static class CommandLine
         catch (CultureNotFoundException)
         {
             return null;
+        }
+    }
+
+    /// <summary>The value given to a switch: yes or no in their usual spellings; null for anything else.</summary>
+    private static bool? ParseSwitch(string text) => text.Trim().ToLowerInvariant() switch
+    {
+        "yes" or "true" or "on" or "1" => true,
+        "no" or "false" or "off" or "0" => false,
+        _ => null,
+    };
+
+    /// <summary>Null for a readable ad script, else the reason with the position of the fault.</summary>
+    private static string? CheckAdScript(string script)
+    {
+        try
+        {
+            _ = AdScenario.Parse(script);
+            return null;
+        }
+        catch (AdScenarioException e)
+        {
+            return $"--ad-script: {e.Message}";
         }
     }
 

@@ -1,4 +1,5 @@
 using Desktop.Scenes;
+using Platform.Assets;
 using Platform.Device;
 using Platform.Engine;
 using Platform.Logging;
@@ -35,9 +36,10 @@ public static class DesktopApp
         }
 
         string sceneName = settings.Scene ?? defaultScene;
-        if (!scenes.TryGetValue(sceneName, out Action<World>? build))
+        Action<World>? build = scenes.FirstOrDefault(s => string.Equals(s.Key, sceneName, StringComparison.OrdinalIgnoreCase)).Value;
+        if (build == null)
         {
-            Console.Error.WriteLine($"There is no scene named '{sceneName}'; the scenes are: {string.Join(", ", scenes.Keys)}.");
+            Console.Error.WriteLine(NoSuchSceneMessage(sceneName, [.. DesktopScenes.ServiceScenes, .. scenes.Keys], defaultScene));
             return 2;
         }
 
@@ -48,16 +50,35 @@ public static class DesktopApp
     /// Opens the data folder, log and device facts, then runs <paramref name="buildScene"/>'s
     /// scene in a window until the frame count is reached or the window is closed.
     /// </summary>
-    public static int Run(DesktopSettings settings, Action<World> buildScene)
+    public static int Run(DesktopSettings settings, Action<World> buildScene) => Run(settings, buildScene, null);
+
+    /// <summary>
+    /// As <see cref="Run(DesktopSettings, Action{World})"/>; <paramref name="beforeWindow"/> runs
+    /// once the log and the store are open and before the window opens, so what it starts (a
+    /// local server, files read ahead) logs where the run's other lines go. What it returns is
+    /// disposed when the run ends.
+    /// </summary>
+    public static int Run(DesktopSettings settings, Action<World> buildScene, Func<IDisposable?>? beforeWindow)
     {
+        IDisposable? started = null;
         var console = new ConsoleLogSink();
         EngineLog.AddSink(console);
         FileLogSink? file = null;
+        DataFolderLock? folderLock = null;
         try
         {
             try
             {
                 Directory.CreateDirectory(settings.DataFolder);
+                folderLock = DataFolderLock.TryAcquire(settings.DataFolder);
+                if (folderLock == null)
+                {
+                    // Two copies on one store would overwrite each other's progress.
+                    EngineLog.Error(FolderInUseMessage(settings.DataFolder));
+                    return 1;
+                }
+
+                ProveWritable(settings.DataFolder);
                 file = new FileLogSink(Path.Combine(settings.DataFolder, LOG_FILE_NAME));
                 EngineLog.AddSink(file);
                 Prefs.Open(settings.DataFolder);
@@ -75,7 +96,17 @@ public static class DesktopApp
                 ScreenHeight = settings.Height,
             };
             DeviceInfo.Facts = facts;
-            return new WindowHost(settings, facts).Run(buildScene);
+            started = beforeWindow?.Invoke();
+            int exitCode = new WindowHost(settings, facts).Run(buildScene);
+            SaveLastChanges();
+            return exitCode;
+        }
+        catch (ResourceLoadException e)
+        {
+            // The message names the file, the place and the fault; the reader's inner
+            // exceptions would only bury it.
+            EngineLog.Error(e.Message);
+            return 1;
         }
         catch (Exception e)
         {
@@ -86,13 +117,53 @@ public static class DesktopApp
         }
         finally
         {
+            started?.Dispose();
             if (file != null)
             {
                 EngineLog.RemoveSink(file);
                 file.Dispose();
             }
 
+            folderLock?.Dispose();
             EngineLog.RemoveSink(console);
+        }
+    }
+
+    /// <summary>Names every scene, the default first and marked, whether or not it is among <paramref name="scenes"/>.</summary>
+    public static string NoSuchSceneMessage(string sceneName, IEnumerable<string> scenes, string defaultScene)
+    {
+        IEnumerable<string> others = scenes.Where(s => !string.Equals(s, defaultScene, StringComparison.OrdinalIgnoreCase));
+        return $"There is no scene named '{sceneName}'; the scenes are: {string.Join(", ", others.Prepend(defaultScene + " (default)"))}.";
+    }
+
+    public static string FolderInUseMessage(string folder) =>
+        $"The data folder '{folder}' is in use by a running copy of the game; close that copy, or start this one with --data and a folder of its own.";
+
+    /// <summary>
+    /// A folder on a full disk still lets files be opened; only new data shows it. Writing a
+    /// fresh file at the start turns that into the data-folder message, not a failure later.
+    /// </summary>
+    private static void ProveWritable(string folder)
+    {
+        string probe = Path.Combine(folder, "write-check.tmp");
+        try
+        {
+            using var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+            stream.Write(new byte[4096]);
+            stream.Flush(flushToDisk: true);
+        }
+        finally
+        {
+            File.Delete(probe);
+        }
+    }
+
+    /// <summary>Changes the store could not write while the game ran get one more try at exit.</summary>
+    private static void SaveLastChanges()
+    {
+        if (Prefs.IsOpen && Prefs.Store.HasUnsavedChanges && !Prefs.Store.IsMemoryOnly && !Prefs.Save())
+        {
+            EngineLog.Error($"Key-value store '{Prefs.Store.FilePath}' could still not be written at exit; the changes of this run are lost.");
         }
     }
 }

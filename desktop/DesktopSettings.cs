@@ -31,11 +31,14 @@ public sealed record DesktopSettings
 
     public int Height { get; init; } = DEFAULT_HEIGHT;
 
-    /// <summary>Base address of the ad configuration server; null keeps the game's own.</summary>
+    /// <summary>Base address of the ad configuration server; set by --server, or to the local server's when one runs.</summary>
     public Uri? ServerUrl { get; init; }
 
-    /// <summary>Start a local configuration server that allows (true) or forbids (false) ads; null starts none.</summary>
-    public bool? LocalConfigServer { get; init; }
+    /// <summary>Which configuration server answers the ads check; a local one that lets ads through unless the command line says otherwise.</summary>
+    public ConfigServerMode ConfigServer { get; init; } = ConfigServerMode.Local;
+
+    /// <summary>An ad script for the providers (checked when the command line is read); null for none.</summary>
+    public string? AdScript { get; init; }
 
     /// <summary>Print the measured frames per second at exit.</summary>
     public bool FpsReport { get; init; }

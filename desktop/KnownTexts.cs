@@ -17,7 +17,7 @@ public static class KnownTexts
     /// <summary>The fake ad provider's popup (every kind's message) and banner.</summary>
     public static readonly IReadOnlyList<string> AdPopup =
     [
-        .. Enum.GetValues<PopupAd>().Append((PopupAd)(-1)).Select(kind => PopupAdPanel.MESSAGE_PREFIX + "\n\n" + PopupAdPanel.GetPopupAdName(kind)),
+        .. Enum.GetValues<PopupAd>().Append((PopupAd)(-1)).Select(kind => DummyNativeAds.POPUP_MESSAGE_PREFIX + "\n\n" + DummyNativeAds.GetPopupAdName(kind)),
         "确定",
         "看广告成功",
         "看广告失败",

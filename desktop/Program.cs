@@ -11,19 +11,42 @@ public static class Program
     public static int Main(string[] args)
     {
         CommandLineResult parsed = CommandLine.Parse(args);
-        if (parsed.Settings is DesktopSettings settings && (settings.Scene ?? GameScene.NAME) is GameScene.NAME or AdsScene.NAME)
+        if (parsed.Settings is DesktopSettings settings && IsGameScene(settings.Scene ?? GameScene.NAME, out bool adsOnly))
         {
-            // The game's files are read, its pictures painted and its code compiled while the
-            // window opens, not after.
-            _ = GameStartup.PreloadAsync();
-            Task painting = settings.Scene == AdsScene.NAME ? Task.CompletedTask : Task.Run(GameArt.PaintAll);
-            _ = Task.Run(() => KnownTexts.Game);
-            _ = Task.Run(() => CodeWarmUp.Compile(typeof(Program).Assembly));
-            using LocalConfigServer? server = settings.LocalConfigServer is bool adsEnabled ? new LocalConfigServer(adsEnabled, DesktopApp.APP_VERSION) : null;
-            DesktopSettings run = server == null ? settings : settings with { ServerUrl = server.BaseAddress };
-            return run.Scene == AdsScene.NAME ? DesktopApp.Run(run, _ => AdsScene.Build(run)) : DesktopApp.Run(run, _ => GameScene.Build(run, painting));
+            DesktopSettings run = settings;
+            Task painting = Task.CompletedTask;
+            return DesktopApp.Run(settings, _ => BuildScene(run, adsOnly, painting), () =>
+            {
+                // The game's files are read, its pictures painted and its code compiled while
+                // the window opens, not after; the log is open by now, so what the reading and
+                // the server say is kept.
+                _ = GameStartup.PreloadAsync();
+                painting = adsOnly ? Task.CompletedTask : Task.Run(GameArt.PaintAll);
+                _ = Task.Run(() => KnownTexts.Game);
+                _ = Task.Run(() => CodeWarmUp.Compile(typeof(Program).Assembly));
+                return ConfigServerStart.Start(settings, out run);
+            });
         }
 
-        return DesktopApp.Run(args);
+        return DesktopApp.Run(args, DesktopScenes.All, GameScene.NAME);
+    }
+
+    private static void BuildScene(DesktopSettings settings, bool adsOnly, Task painting)
+    {
+        if (adsOnly)
+        {
+            AdsScene.Build(settings);
+        }
+        else
+        {
+            GameScene.Build(settings, painting);
+        }
+    }
+
+    /// <summary>The scenes that run the game's services (the ad package, the configuration server).</summary>
+    private static bool IsGameScene(string scene, out bool adsOnly)
+    {
+        adsOnly = string.Equals(scene, AdsScene.NAME, StringComparison.OrdinalIgnoreCase);
+        return adsOnly || string.Equals(scene, GameScene.NAME, StringComparison.OrdinalIgnoreCase);
     }
 }

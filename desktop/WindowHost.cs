@@ -12,7 +12,8 @@ namespace Desktop;
 
 /// <summary>
 /// The window and its frame loop: input, one engine frame of the measured duration, then
-/// drawing. Saves the last frame when asked and reports frame timing.
+/// drawing. Saves the last frame when asked and reports frame timing; the window closing, the
+/// frame count, Ctrl+C and SIGTERM all end the loop after a whole frame.
 /// </summary>
 internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts)
 {
@@ -71,8 +72,9 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         facts.ScreenHeight = Raylib.GetScreenHeight();
         using var world = new World();
         using var renderer = new UiRenderer(new FontAtlas(ShippedFonts.MainPath));
-        var input = new DesktopInput(facts);
+        using var input = new DesktopInput(facts);
         var stats = new FrameStats();
+        using var signals = new StopSignals();
         buildScene(world);
 
         int exitCode = 0;
@@ -84,6 +86,12 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             // The last frame is the one that reaches the frame count, or the one drawn after the
             // window was asked to close.
             closing = Raylib.WindowShouldClose() || (settings.Frames is int n && stats.Frames + 1 >= n);
+            if (!closing && signals.RequestedBy is string signal)
+            {
+                closing = true;
+                EngineLog.Info($"{signal} received: stopping after this frame.");
+            }
+
             input.Poll(world);
             TimeSpan now = clock.Elapsed;
             float seconds = settings.FixedStep ? FIXED_STEP_SECONDS : Math.Min((float)(now - last).TotalSeconds, MAX_FRAME_SECONDS);

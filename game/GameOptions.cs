@@ -13,6 +13,6 @@ public sealed class GameOptions : Asset
     /// <summary>"dummy" for the fake provider, "android" for the Android bridge and its plug-in.</summary>
     public string adProvider = "dummy";
 
-    /// <summary>Scheme, host and port of the ad configuration server.</summary>
+    /// <summary>Scheme, host and port of the ad configuration server, for hosts that name none of their own; the desktop program runs a local one.</summary>
     public string? adServerBaseAddress;
 }

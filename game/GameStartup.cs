@@ -4,6 +4,7 @@ using Game.Ui;
 using KestrelSdk.Ads;
 using KestrelSdk.Core;
 using KestrelSdk.Providers;
+using Platform.AdScenarios;
 using Platform.Assets;
 using Platform.Engine;
 using Platform.Java.Simulated;
@@ -21,23 +22,35 @@ public static class GameStartup
     /// <summary>Where the game's resource files sit next to the program.</summary>
     public static string ResourceFolder => Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    /// <summary>Builds the first scene; <paramref name="providerOverride"/> and <paramref name="serverOverride"/> come from the command line.</summary>
-    public static AdTestPanel Start(AdProviderKind? providerOverride = null, string? serverOverride = null)
+    /// <summary>
+    /// Builds the first scene; <paramref name="providerOverride"/>, <paramref name="serverOverride"/>,
+    /// <paramref name="adScenario"/> (an ad script for the provider) and <paramref name="serverCheck"/>
+    /// (false: no configuration server is asked) come from the command line.
+    /// </summary>
+    public static AdTestPanel Start(AdProviderKind? providerOverride = null, string? serverOverride = null, AdScenario? adScenario = null, bool serverCheck = true)
     {
-        StartServices(providerOverride, serverOverride);
-        return AdTestPanel.Create();
+        StartServices(providerOverride, serverOverride, adScenario, serverCheck);
+        return AdTestPanel.Create(scenario: adScenario);
     }
 
     /// <summary>
     /// Everything of the first scene but its screens: resources and templates, the ad provider
     /// and server, the dispatcher, the event system, the analytics start-up and the ad hub
     /// (which starts the package). The game's own scene builds its screens after this.
+    /// <paramref name="adScenario"/> is an ad script for the provider; with
+    /// <paramref name="serverCheck"/> false no configuration server is asked in this run.
     /// </summary>
-    public static SelfAdManager StartServices(AdProviderKind? providerOverride = null, string? serverOverride = null)
+    public static SelfAdManager StartServices(AdProviderKind? providerOverride = null, string? serverOverride = null, AdScenario? adScenario = null, bool serverCheck = true)
     {
         PrepareResources();
         GameOptions options = Resources.Load<GameOptions>(GameOptions.RESOURCE_PATH) ?? new GameOptions();
-        UseProvider(providerOverride ?? ProviderNamed(options.adProvider));
+        AdProviderChoice.Scenario = adScenario;
+        UseProvider(providerOverride ?? ProviderNamed(options.adProvider), adScenario);
+        if (!serverCheck)
+        {
+            ServerCheckSwitch.TurnOff();
+        }
+
         string? server = serverOverride ?? options.adServerBaseAddress;
         if (!string.IsNullOrEmpty(server))
         {
@@ -120,13 +133,13 @@ public static class GameStartup
         return kind;
     }
 
-    private static void UseProvider(AdProviderKind kind)
+    private static void UseProvider(AdProviderKind kind, AdScenario? adScenario)
     {
         AdProviderChoice.Kind = kind;
         if (kind == AdProviderKind.AndroidBridge)
         {
             // No Android plug-in on the desktop: a simulated one stands behind its class name and shows its ads as popups.
-            SimulatedAdPlugin.Register(new SimulatedPluginPopups());
+            SimulatedAdPlugin.Register(new SimulatedPluginPopups(), new SimulatedAdPluginOptions { Scenario = adScenario });
         }
     }
 }

@@ -6,6 +6,7 @@ using Match3.Art;
 using Match3.Level;
 using Match3.Meta;
 using Platform.Audio;
+using Platform.AdScenarios;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Level;
@@ -27,17 +28,19 @@ public static class GameScene
 
     /// <summary>
     /// Builds the scene in the current world; <paramref name="clock"/> is the wall clock of lives
-    /// and offers. A host that painted the pictures already (on a worker while its window opened)
-    /// passes false for <paramref name="paintArt"/>.
+    /// and offers, <paramref name="adScenario"/> an ad script for the provider, and with
+    /// <paramref name="serverCheck"/> false no configuration server is asked. A host that
+    /// painted the pictures already (on a worker while its window opened) passes false for
+    /// <paramref name="paintArt"/>.
     /// </summary>
-    public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, IWallClock? clock = null, bool paintArt = true)
+    public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, AdScenario? adScenario = null, bool serverCheck = true, IWallClock? clock = null, bool paintArt = true)
     {
         if (paintArt)
         {
             GameArt.PaintAll();
         }
 
-        SelfAdManager hub = GameStartup.StartServices(provider, server);
+        SelfAdManager hub = GameStartup.StartServices(provider, server, adScenario, serverCheck);
         CreateCamera();
 
         PlayerProfile profile = new SceneObject("PlayerProfile").AddComponent<PlayerProfile>();

@@ -1,5 +1,5 @@
-using Platform.Device;
 using System.Numerics;
+using Platform.Device;
 using Platform.Engine;
 using Platform.Input;
 using Platform.UI;
@@ -9,40 +9,42 @@ namespace Desktop.Input;
 
 /// <summary>
 /// Turns the window's mouse, keyboard and focus into the engine's input, once per frame
-/// before the frame runs: button presses, moves while the button is held, the wheel, the keys the game
-/// reads, Enter and Space as the submit key, F9 as the offline switch. Mouse positions are window pixels, which is what the UI's input
-/// module maps onto each canvas.
+/// before the frame runs: button presses and releases, moves while the button is held, the
+/// wheel, the keys the game reads, Enter and Space as the submit key, F9 as the offline switch. Mouse
+/// positions are window pixels, which is what the UI's input module maps onto each canvas.
+/// Every press and release counts, however short: the mouse buttons through
+/// <see cref="MouseButtonHook"/>, the keys through raylib's queue of keys pressed since the
+/// last frame, so nothing depends on a key or button still being down when the frame looks.
 /// </summary>
-internal sealed class DesktopInput(HostDeviceFacts facts)
+internal sealed class DesktopInput : IDisposable
 {
     /// <summary>The window's keys the game reads, and what the game calls them.</summary>
-    private static readonly (KeyboardKey Window, KeyCode Game)[] s_keys =
-    [
-        (KeyboardKey.Left, KeyCode.Left),
-        (KeyboardKey.Right, KeyCode.Right),
-        (KeyboardKey.Up, KeyCode.Up),
-        (KeyboardKey.Down, KeyCode.Down),
-        (KeyboardKey.Enter, KeyCode.Enter),
-        (KeyboardKey.KpEnter, KeyCode.Enter),
-        (KeyboardKey.Space, KeyCode.Space),
-        (KeyboardKey.Escape, KeyCode.Escape),
-        (KeyboardKey.Tab, KeyCode.Tab),
-        (KeyboardKey.Backspace, KeyCode.Backspace),
-        .. Enumerable.Range(0, 12).Select(i => (KeyboardKey.F1 + i, KeyCode.F1 + i)),
-        .. Enumerable.Range(0, 26).Select(i => (KeyboardKey.A + i, KeyCode.A + i)),
-    ];
+    private static readonly Dictionary<KeyboardKey, KeyCode> s_keys = BuildKeyMap();
 
+    private readonly HostDeviceFacts _facts;
+    private readonly MouseButtonHook? _mouseHook;
     private bool _seenFocus;
     private bool _focused;
     private Vector2 _lastPointer;
 
+    /// <summary>Call once the window is open.</summary>
+    public DesktopInput(HostDeviceFacts facts)
+    {
+        _facts = facts;
+        _mouseHook = MouseButtonHook.TryInstall(OnMouseButton, out string? reason);
+        if (_mouseHook == null)
+        {
+            EngineLog.Info($"Mouse buttons are read once a frame ({reason}); a click shorter than a frame may be missed.");
+        }
+    }
+
     public void Poll(World world)
     {
-        facts.ScreenWidth = Raylib.GetScreenWidth();
-        facts.ScreenHeight = Raylib.GetScreenHeight();
+        _facts.ScreenWidth = Raylib.GetScreenWidth();
+        _facts.ScreenHeight = Raylib.GetScreenHeight();
 
         Vector2 mouse = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (_mouseHook == null && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             PointerInput.PushDown(mouse);
             _lastPointer = mouse;
@@ -54,33 +56,94 @@ internal sealed class DesktopInput(HostDeviceFacts facts)
             _lastPointer = mouse;
         }
 
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        if (_mouseHook == null && Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             PointerInput.PushUp(mouse);
         }
 
         WheelInput.Push(Raylib.GetMouseWheelMove());
 
-        foreach ((KeyboardKey window, KeyCode game) in s_keys)
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(window))
-            {
-                KeyInput.Push(game);
-            }
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))
-        {
-            PointerInput.PushSubmit();
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F9))
-        {
-            facts.ForcedOffline = !facts.ForcedOffline;
-            EngineLog.Info(facts.ForcedOffline ? "Network forced offline (F9 again to go back online)." : "Network no longer forced offline.");
+            OnKeyPressed((KeyboardKey)key);
         }
 
         TrackFocus(world, Raylib.IsWindowFocused());
+    }
+
+    public void Dispose() => _mouseHook?.Dispose();
+
+    private static Dictionary<KeyboardKey, KeyCode> BuildKeyMap()
+    {
+        var map = new Dictionary<KeyboardKey, KeyCode>
+        {
+            [KeyboardKey.Left] = KeyCode.Left,
+            [KeyboardKey.Right] = KeyCode.Right,
+            [KeyboardKey.Up] = KeyCode.Up,
+            [KeyboardKey.Down] = KeyCode.Down,
+            [KeyboardKey.Enter] = KeyCode.Enter,
+            [KeyboardKey.KpEnter] = KeyCode.Enter,
+            [KeyboardKey.Space] = KeyCode.Space,
+            [KeyboardKey.Escape] = KeyCode.Escape,
+            [KeyboardKey.Tab] = KeyCode.Tab,
+            [KeyboardKey.Backspace] = KeyCode.Backspace,
+        };
+        for (int i = 0; i < 12; i++)
+        {
+            map[KeyboardKey.F1 + i] = KeyCode.F1 + i;
+        }
+
+        for (int i = 0; i < 26; i++)
+        {
+            map[KeyboardKey.A + i] = KeyCode.A + i;
+        }
+
+        return map;
+    }
+
+    private void OnMouseButton(int button, bool down)
+    {
+        if (button != (int)MouseButton.Left)
+        {
+            return;
+        }
+
+        // Raylib's own callback ran first, so the position is the one of this very event.
+        Vector2 position = Raylib.GetMousePosition();
+        if (down)
+        {
+            PointerInput.PushDown(position);
+            _lastPointer = position;
+        }
+        else
+        {
+            if (position != _lastPointer)
+            {
+                PointerInput.PushMove(position);
+                _lastPointer = position;
+            }
+
+            PointerInput.PushUp(position);
+        }
+    }
+
+    private void OnKeyPressed(KeyboardKey key)
+    {
+        if (s_keys.TryGetValue(key, out KeyCode code))
+        {
+            KeyInput.Push(code);
+        }
+
+        switch (key)
+        {
+            case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space:
+                PointerInput.PushSubmit();
+                break;
+            case KeyboardKey.F9:
+                _facts.ForcedOffline = !_facts.ForcedOffline;
+                EngineLog.Info(_facts.ForcedOffline ? "Network forced offline (F9 again to go back online)." : "Network no longer forced offline.");
+                break;
+        }
     }
 
     private void TrackFocus(World world, bool focused)

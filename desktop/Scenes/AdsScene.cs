@@ -7,5 +7,9 @@ public static class AdsScene
 {
     public const string NAME = "ads";
 
-    public static void Build(DesktopSettings settings) => GameStartup.Start(settings.Provider, settings.ServerUrl?.ToString());
+    public static void Build(DesktopSettings settings) => GameStartup.Start(
+        settings.Provider,
+        settings.ServerUrl?.ToString(),
+        GameScene.AdScriptOf(settings),
+        serverCheck: settings.ConfigServer != ConfigServerMode.None);
 }

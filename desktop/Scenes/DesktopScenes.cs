@@ -17,4 +17,7 @@ public static class DesktopScenes
     };
 
     public static string Default => TestScene.NAME;
+
+    /// <summary>Scenes that start the game's services first, so the program builds them itself (besides the default game).</summary>
+    public static IReadOnlyList<string> ServiceScenes { get; } = [AdsScene.NAME];
 }

@@ -1,4 +1,5 @@
 using Match3;
+using Platform.AdScenarios;
 using Match3.AutoPlay;
 using Match3.Level;
 using Platform.Engine;
@@ -14,6 +15,9 @@ public static class GameScene
 {
     public const string NAME = Match3.GameScene.NAME;
 
+    /// <summary>The ad script of the command line, already checked when it was read.</summary>
+    public static AdScenario? AdScriptOf(DesktopSettings settings) => settings.AdScript is string script ? AdScenario.Parse(script) : null;
+
     /// <summary>Game seconds the auto-player waits before each move, so its moves can be watched.</summary>
     public const float AUTOPLAY_DELAY = 0.35f;
 
@@ -21,7 +25,7 @@ public static class GameScene
     public static void Build(DesktopSettings settings, Task? painting = null)
     {
         painting?.GetAwaiter().GetResult();
-        GameSceneParts game = Match3.GameScene.Build(settings.Provider, settings.ServerUrl?.ToString(), paintArt: painting == null);
+        GameSceneParts game = Match3.GameScene.Build(settings.Provider, settings.ServerUrl?.ToString(), AdScriptOf(settings), settings.ConfigServer != ConfigServerMode.None, paintArt: painting == null);
         int? level = settings.Level ?? (settings.AutoPlay ? (LevelProgress.OpenLevel > 0 ? LevelProgress.OpenLevel : LevelProgress.ReachedLevel) : null);
         if (level is int n)
         {

@@ -32,6 +32,9 @@ public static class PopupScene
             .SceneObject.AddComponent<Outline>();
 
         SceneObject provider = UiFactory.CreateCanvas("DummyNativeAds", 10000);
+
+        // Scaled as the fake provider's own canvas is, not fitted as the game's screens are.
+        provider.GetComponent<CanvasScaler>()!.ScaleMode = ScaleMode.ScaleWithScreenSize;
         Image popup = UiFactory.CreateFill(provider, "PopupAd", new Color(0f, 0f, 0f, 0.75f), takesPointer: true);
         Image box = UiFactory.CreateImage(popup.SceneObject, "Box", new Color(0.2f, 0.2f, 0.2f, 1f), new Vector2(0f, 50f), new Vector2(480f, 360f));
         UiFactory.CreateLabel(box.SceneObject, "Message", "模拟弹出广告，广告类型: \n\n激励视频广告", 32, new Color(0.95f, 0.95f, 0.95f, 1f), TextAnchor.MiddleCenter, new Vector2(0f, 60f), new Vector2(400f, 120f));

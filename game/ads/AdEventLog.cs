@@ -60,6 +60,9 @@ public sealed class AdEventLog : IDisposable
 
     public string Text() => string.Join('\n', _lines);
 
+    /// <summary>The lines newest first, one a line.</summary>
+    public string TextNewestFirst() => string.Join('\n', _lines.Reverse());
+
     public void Dispose()
     {
         foreach (Action undo in _unsubscribe)

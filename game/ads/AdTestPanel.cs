@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Ui;
 using KestrelSdk.Core;
+using Platform.AdScenarios;
 using Platform.Engine;
 using Platform.UI;
 
@@ -19,6 +20,10 @@ public sealed class AdTestPanel : Component
     public const string NOT_LOADED = SelfAdManager.NOT_LOADED;
     public const string SERVER_ON = SelfAdManager.SERVER_ON;
     public const string SERVER_OFF = SelfAdManager.SERVER_OFF;
+
+    /// <summary>Starts the line that names the ad script in use; "无" follows when there is none.</summary>
+    public const string SCRIPT_PREFIX = "广告脚本: ";
+    public const string NO_SCRIPT = "无";
     private const string TITLE = "Kestrel 广告测试";
     private const string REWARDED_0 = "激励视频 0";
     private const string INTERSTITIAL = "插屏广告";
@@ -32,6 +37,9 @@ public sealed class AdTestPanel : Component
     private const string LOG_TITLE = "事件记录";
     private const float REFRESH_SECONDS = 1.0f;
     private const int LOG_LINES = 10;
+
+    // About what the script line's font fits across the panel.
+    private const int SCRIPT_LINE_CHARS = 78;
 
     private static readonly Color s_background = Color.FromBytes(24, 28, 40);
     private static readonly Color s_buttonColor = Color.FromBytes(52, 104, 196);
@@ -47,17 +55,21 @@ public sealed class AdTestPanel : Component
     /// <summary>The texts this screen can show, for the font coverage check.</summary>
     public static IReadOnlyList<string> Texts { get; } =
     [
-        TITLE, LOADED, NOT_LOADED, SERVER_ON, SERVER_OFF, REWARDED_0, INTERSTITIAL, FULLSCREEN,
+        TITLE, LOADED, NOT_LOADED, SERVER_ON, SERVER_OFF, SCRIPT_PREFIX + NO_SCRIPT, REWARDED_0, INTERSTITIAL, FULLSCREEN,
         BANNER_BOTTOM, HIDE_BANNER, SPLASH, TEST_EVENT, CLOSE, NO_HUB, LOG_TITLE,
     ];
 
     public IReadOnlyCollection<string> LogLines => _log.Lines;
 
-    /// <summary>Builds the screen on its own canvas and returns the panel.</summary>
-    public static AdTestPanel Create(int sortingOrder = 0)
+    /// <summary>The ad script the screen names; null when the providers behave as usual.</summary>
+    public AdScenario? Scenario { get; private set; }
+
+    /// <summary>Builds the screen on its own canvas and returns the panel; <paramref name="scenario"/> is the ad script in use, if any.</summary>
+    public static AdTestPanel Create(int sortingOrder = 0, AdScenario? scenario = null)
     {
         SceneObject root = UiFactory.CreateCanvas("AdTestPanel", sortingOrder);
         AdTestPanel panel = root.AddComponent<AdTestPanel>();
+        panel.Scenario = scenario;
         panel.Build(root);
         return panel;
     }
@@ -68,7 +80,7 @@ public sealed class AdTestPanel : Component
     /// </summary>
     public static AdTestPanelToggle CreateBehindKey(int sortingOrder = 100)
     {
-        AdTestPanel panel = Create(sortingOrder);
+        AdTestPanel panel = Create(sortingOrder, KestrelSdk.Providers.AdProviderChoice.Scenario);
         panel.SceneObject.SetActive(false);
         var key = new SceneObject("AdTestPanelKey");
         return key.AddComponent(new AdTestPanelToggle { panel = panel.SceneObject });
@@ -97,7 +109,8 @@ public sealed class AdTestPanel : Component
         {
             // An ad event usually means a slot changed: show it now rather than at the next refresh.
             _shownLogVersion = _log.Version;
-            _logLabel.Content = _log.Text();
+            // Newest first, under the title: a banner along the bottom edge hides only the oldest lines.
+            _logLabel.Content = _log.TextNewestFirst();
             Refresh();
         }
     }
@@ -152,10 +165,30 @@ public sealed class AdTestPanel : Component
             });
         }
 
+        // Between the buttons and the event log, so a scripted run says so on every screenshot.
+        UiFactory.CreateLabel(root, "Script", ScriptLine(Scenario?.Text), 20, Color.FromBytes(255, 220, 120), TextAnchor.MiddleLeft, new Vector2(0f, -234f), new Vector2(650f, 60f));
         UiFactory.CreateImage(root, "LogPanel", s_panelColor, new Vector2(0f, -420f), new Vector2(680f, 300f));
         UiFactory.CreateLabel(root, "LogTitle", LOG_TITLE, 24, Color.FromBytes(180, 190, 210), TextAnchor.UpperLeft, new Vector2(0f, -290f), new Vector2(650f, 30f));
         _logLabel = UiFactory.CreateLabel(root, "Log", "", 22, Color.FromBytes(220, 225, 235), TextAnchor.UpperLeft, new Vector2(0f, -440f), new Vector2(650f, 240f));
         Refresh();
+    }
+
+    /// <summary>
+    /// The line that names the ad script: on one line when it fits the panel's width, else
+    /// broken after a ';', ',' or space onto a second line, which ends in "..." if it is still too long.
+    /// </summary>
+    internal static string ScriptLine(string? script)
+    {
+        string text = SCRIPT_PREFIX + (string.IsNullOrWhiteSpace(script) ? NO_SCRIPT : string.Join(' ', script.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)));
+        if (text.Length <= SCRIPT_LINE_CHARS)
+        {
+            return text;
+        }
+
+        int cut = text.LastIndexOfAny([';', ',', ' '], SCRIPT_LINE_CHARS - 1) + 1;
+        cut = cut <= SCRIPT_PREFIX.Length ? SCRIPT_LINE_CHARS : cut;
+        string rest = text[cut..].TrimStart();
+        return text[..cut].TrimEnd() + "\n" + (rest.Length <= SCRIPT_LINE_CHARS ? rest : rest[..(SCRIPT_LINE_CHARS - 3)] + "...");
     }
 
     private void AddSlotLabel(SceneObject root, string caption, Func<bool> isLoaded, float y)

@@ -151,9 +151,17 @@ public sealed class SelfAdManager : Component
 
     public string GetActiveText(bool active) => active ? SERVER_ON : SERVER_OFF;
 
-    /// <summary>Sends the hub's own configuration-server request, whatever the package decided about its own.</summary>
+    /// <summary>
+    /// Sends the hub's own configuration-server request, whatever the package decided about its
+    /// own; only a run told to ask no server at all (<see cref="ServerCheckSwitch"/>) skips it.
+    /// </summary>
     public void CheckServerConfig()
     {
+        if (ServerCheckSwitch.IsOff)
+        {
+            return;
+        }
+
         if (!SceneObject.ActiveInHierarchy)
         {
             // A routine needs an active object; the request goes out as soon as the hub is enabled.

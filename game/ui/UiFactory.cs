@@ -7,14 +7,18 @@ namespace Game.Ui;
 /// <summary>Small builders for the game's screens: every element is centre-anchored unless said otherwise.</summary>
 public static class UiFactory
 {
-    /// <summary>A screen-space canvas scaled from the 720 x 1280 reference, taking pointer input.</summary>
+    /// <summary>
+    /// A screen-space canvas scaled from the 720 x 1280 reference, taking pointer input. The
+    /// whole reference area fits the window of any shape, centred: place content by centre
+    /// anchors within ±360 x ±640 units and it is all on screen; stretched backgrounds fill the window.
+    /// </summary>
     public static SceneObject CreateCanvas(string name, int sortingOrder)
     {
         var obj = new SceneObject(name);
         Canvas canvas = obj.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
         CanvasScaler scaler = obj.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.ScaleMode = ScaleMode.FitReferenceArea;
         scaler.ReferenceResolution = new Vector2(720f, 1280f);
         obj.AddComponent<GraphicRaycaster>();
         return obj;

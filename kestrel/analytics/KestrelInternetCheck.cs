@@ -8,7 +8,7 @@ namespace KestrelSdk.Analytics;
 /// puts up the blocking <see cref="UINoInternet"/> overlay while there is none. Real time keeps
 /// the samples going while the overlay holds game time at a stop. After
 /// <see cref="MAX_CHECK_TIMES"/> samples with a network it switches itself off until the app
-/// regains focus.
+/// regains focus, or the network is forced offline or back online by hand.
 /// </summary>
 public sealed class KestrelInternetCheck : Component
 {
@@ -46,6 +46,10 @@ public sealed class KestrelInternetCheck : Component
         Enabled = false;
     }
 
+    protected override void OnCreated() => DeviceInfo.ForcedOfflineChanged += OnForcedOfflineChanged;
+
+    protected override void OnDestroyed() => DeviceInfo.ForcedOfflineChanged -= OnForcedOfflineChanged;
+
     protected override void OnStart() => StartCheckingInternet();
 
     protected override void OnUpdate()
@@ -77,6 +81,15 @@ public sealed class KestrelInternetCheck : Component
         }
 
         _waitTimer = 0f;
+    }
+
+    /// <summary>A switch by hand may come long after watching ended; it starts afresh, as a regained focus does.</summary>
+    private void OnForcedOfflineChanged()
+    {
+        if (IsAlive)
+        {
+            StartCheckingInternet();
+        }
     }
 
     protected override void OnFocusChanged(bool focusStatus)

@@ -18,7 +18,8 @@ public sealed class MainThreadDispatcher : Component
     private List<Action> _waiting = [];
     private List<Action> _toDo = [];
 
-    public static MainThreadDispatcher Instance
+    /// <summary>The dispatcher, made by <see cref="Init"/> on first use; null outside a running app, where none is made.</summary>
+    public static MainThreadDispatcher? Instance
     {
         get
         {
@@ -27,7 +28,7 @@ public sealed class MainThreadDispatcher : Component
                 Init();
             }
 
-            return s_instance ?? throw new InvalidOperationException("The main-thread dispatcher exists only in a running app.");
+            return s_instance;
         }
     }
 

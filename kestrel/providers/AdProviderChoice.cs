@@ -1,3 +1,5 @@
+using Platform.AdScenarios;
+
 namespace KestrelSdk.Providers;
 
 /// <summary>
@@ -11,6 +13,9 @@ public static class AdProviderChoice
 
     /// <summary>Set by tests to hand the ad manager a provider of their own.</summary>
     internal static Func<INativeAds>? s_factoryForTests;
+
+    /// <summary>An ad script the fake provider follows from its creation on; null for none.</summary>
+    public static AdScenario? Scenario { get; set; }
 
     public static AdProviderKind Kind
     {
@@ -36,11 +41,32 @@ public static class AdProviderChoice
     }
 
     /// <summary>The provider the ad manager stores; the fake provider is one shared instance.</summary>
-    internal static INativeAds Create() => s_factoryForTests?.Invoke() ?? (s_kind == AdProviderKind.AndroidBridge ? new TTAndroidNativeAds() : DummyNativeAds.GetInstance());
+    internal static INativeAds Create()
+    {
+        if (s_factoryForTests != null)
+        {
+            return s_factoryForTests();
+        }
+
+        if (s_kind == AdProviderKind.AndroidBridge)
+        {
+            // The plug-in behind the bridge is told its script where it is registered.
+            return new TTAndroidNativeAds();
+        }
+
+        DummyNativeAds dummy = DummyNativeAds.GetInstance();
+        if (Scenario != null)
+        {
+            dummy.UseScenario(Scenario);
+        }
+
+        return dummy;
+    }
 
     internal static void ResetForTests()
     {
         s_kind = AdProviderKind.Dummy;
         s_factoryForTests = null;
+        Scenario = null;
     }
 }

@@ -1,6 +1,6 @@
 using KestrelSdk.Ads;
 using KestrelSdk.Core;
-using Platform.Device;
+using Platform.AdScenarios;
 using Platform.Engine;
 
 namespace KestrelSdk.Providers;
@@ -9,14 +9,18 @@ namespace KestrelSdk.Providers;
 /// An ad provider without an ad SDK. Loads succeed or fail at random after a fixed delay,
 /// shows open a popup whose buttons stand for the outcome, and a banner request draws a dark
 /// bar; every outcome goes to <see cref="AdsEvents"/> with the ids the slot controllers expect.
+/// An ad script, when given, decides the next loads and shows of each kind instead.
 /// </summary>
-public sealed class DummyNativeAds : Component, INativeAds
+public sealed partial class DummyNativeAds : Component, INativeAds
 {
     public const float LOAD_DELAY = 1.0f;
     public const string FAKE_ERROR = "Fake error";
 
     /// <summary>The draw out of 0 to 19 that makes a fake load fail.</summary>
     public const int FAILING_DRAW = 10;
+
+    /// <summary>What every ad operation raises when it comes before <see cref="Init"/>.</summary>
+    public const string INIT_FIRST = "DummyNativeAds.Init must run before ads are loaded or shown.";
 
     private const string LOG_PREFIX = "[DummyNativeAds] ";
 
@@ -27,19 +31,18 @@ public sealed class DummyNativeAds : Component, INativeAds
     private string? _providerName;
     private PopupAd _showingPopupAd = PopupAd.None;
     private string? _showingRewardAdId;
-    private PopupAdPanel? _popupAdPanel;
-    private SceneObject? _bannerPanel;
+    private AdScenario? _scenario;
+
+    // Set while the popup answers for someone else (ShowPopupAd); the buttons then call these.
+    private bool _popupLent;
+    private Action? _lentOnSuccess;
+    private Action? _lentOnFailure;
 
     /// <summary>Kind of the popup last shown; it keeps its value when the popup closes.</summary>
     public PopupAd ShowingPopupAd => _showingPopupAd;
 
-    /// <summary>The popup, once a show has built it.</summary>
-    public PopupAdPanel? PopupAdPanel => _popupAdPanel is { Exists: true } ? _popupAdPanel : null;
-
-    /// <summary>The banner bar, once a banner request has built it.</summary>
-    public SceneObject? BannerPanel => SceneObject.Exists(_bannerPanel) ? _bannerPanel : null;
-
-    private AdSlots Slots => _adSlots ?? throw new InvalidOperationException("DummyNativeAds.Init must run before ads are loaded or shown.");
+    /// <summary>The ad script in use; null when loads and shows behave as usual.</summary>
+    public AdScenario? Scenario => _scenario;
 
     /// <summary>The provider, made on first use on its own scene object "DummyNativeAds", kept across scene loads.</summary>
     public static DummyNativeAds GetInstance()
@@ -59,16 +62,25 @@ public sealed class DummyNativeAds : Component, INativeAds
     /// ad plug-in. <paramref name="adKindName"/> is a <see cref="PopupAd"/> name
     /// ("RewardedVideo", "Interstitial", "FullscreenVideo", "Splash"); others read as an
     /// unhandled kind. A rewarded video offers the success and failure buttons, every other
-    /// kind OK alone, which counts as success. The popup is hidden before a callback runs;
-    /// call on the main thread.
+    /// kind OK alone, which counts as success. The popup is hidden before a callback runs, and
+    /// no ad event is raised; call on the main thread. Needs no <see cref="Init"/>.
     /// </summary>
     public static void ShowPopupAd(string adKindName, Action? onSuccess, Action? onFailure)
     {
         PopupAd kind = Enum.IsDefined(typeof(PopupAd), adKindName) ? Enum.Parse<PopupAd>(adKindName) : (PopupAd)(-1);
         DummyNativeAds provider = GetInstance();
-        provider.EnsurePopup().Show(kind, onOk: onSuccess, onSuccess: onSuccess, onFailure: onFailure);
-        DummyAdsUi.CreateEventSystemIfNeeded(provider.SceneObject.World);
+        provider.ShowPopupPanel(kind);
+        provider._popupLent = true;
+        provider._lentOnSuccess = onSuccess;
+        provider._lentOnFailure = onFailure;
+        provider.CreateEventSystemIfNeeded();
     }
+
+    /// <summary>Shows the provider's banner bar for someone else's banner, without an ad event; needs no <see cref="Init"/>.</summary>
+    public static void ShowBannerBar(BannerAdPosition position) => GetInstance().ShowBannerPanel(position);
+
+    /// <summary>Hides the banner bar, if one is shown.</summary>
+    public static void HideBannerBar() => s_instance?.HideBannerPanel();
 
     /// <summary>Draws 0 to 19 from the engine's random source; false exactly for <see cref="FAILING_DRAW"/>.</summary>
     public static bool RandomSuccess() => EngineRandom.Range(0, 20) != FAILING_DRAW;
@@ -80,58 +92,126 @@ public sealed class DummyNativeAds : Component, INativeAds
         _providerName = "Dummy-" + adSlots.Provider;
     }
 
+    /// <summary>Lets <paramref name="scenario"/> decide the next loads and shows; null goes back to the usual behaviour.</summary>
+    public void UseScenario(AdScenario? scenario)
+    {
+        _scenario = scenario;
+        foreach (AdScenarioStep step in scenario?.Steps.Where(s => s.Worker).Distinct() ?? [])
+        {
+            EngineLog.Warning(LOG_PREFIX + "The ad script's 'worker' at position " + step.Position + " is for the simulated plug-in; this provider reports on the main thread.");
+        }
+    }
+
     public string? GetProviderName() => _providerName;
 
     public bool ShouldEnableAutoLoad() => true;
 
-    public void LoadRewardedVideoAd(string? adId) => StartRoutine(FakeLoadRewardedVideo(adId));
+    public void LoadRewardedVideoAd(string? adId)
+    {
+        RequireInit();
+        StartLoad(AdScenarioKind.RewardedVideo, FakeLoadRewardedVideo(adId, TakeLoadStep(AdScenarioKind.RewardedVideo)));
+    }
 
-    public void LoadInterstitialAd(string? adId) => StartRoutine(FakeLoadInterstitial());
+    public void LoadInterstitialAd(string? adId)
+    {
+        RequireInit();
+        StartLoad(AdScenarioKind.Interstitial, FakeLoadInterstitial(TakeLoadStep(AdScenarioKind.Interstitial)));
+    }
 
-    public void LoadFullscreenVideoAd(string? adId) => StartRoutine(FakeLoadFullscreenVideo());
+    public void LoadFullscreenVideoAd(string? adId)
+    {
+        RequireInit();
+        StartLoad(AdScenarioKind.FullscreenVideo, FakeLoadFullscreenVideo(TakeLoadStep(AdScenarioKind.FullscreenVideo)));
+    }
 
     public void ShowRewardedVideoAd(string? adId)
     {
+        RequireInit();
+        if (TryTakeShowStep(AdScenarioKind.RewardedVideo, out AdScenarioStep step))
+        {
+            StartRoutine(ScriptedShow(
+                step,
+                reward: () => AdsEvents.RaiseRewardedVideoGotRewardEvent(adId),
+                close: () => AdsEvents.RaiseRewardedVideoClosedEvent(adId),
+                fail: error => AdsEvents.RaiseRewardedVideoFailedToPlayEvent(adId, error)));
+            return;
+        }
+
         FakeShowingPopupAd(PopupAd.RewardedVideo);
         _showingRewardAdId = adId;
     }
 
     public void ShowInterstitialAd()
     {
-        string? adId = Slots.InterstitialAdId;
+        RequireInit();
+        string? adId = _adSlots!.InterstitialAdId;
+        if (TryTakeShowStep(AdScenarioKind.Interstitial, out AdScenarioStep step))
+        {
+            AdsEvents.RaiseInterstitialShownEvent(adId);
+            StartRoutine(ScriptedShow(
+                step,
+                reward: null,
+                close: () => AdsEvents.RaiseInterstitialClosedEvent(adId),
+                fail: error => AdsEvents.RaiseInterstitialFailedEvent(adId, error)));
+            return;
+        }
+
         FakeShowingPopupAd(PopupAd.Interstitial);
         AdsEvents.RaiseInterstitialShownEvent(adId);
     }
 
-    public void ShowFullscreenVideoAd() => FakeShowingPopupAd(PopupAd.FullscreenVideo);
+    public void ShowFullscreenVideoAd()
+    {
+        RequireInit();
+        if (TryTakeShowStep(AdScenarioKind.FullscreenVideo, out AdScenarioStep step))
+        {
+            string? adId = _adSlots!.FullscreenVideoAdId;
+            StartRoutine(ScriptedShow(
+                step,
+                reward: null,
+                close: () => AdsEvents.RaiseFullscreenVideoClosedEvent(adId),
+                fail: error => AdsEvents.RaiseFullscreenVideoFailedToPlayEvent(adId, error)));
+            return;
+        }
+
+        FakeShowingPopupAd(PopupAd.FullscreenVideo);
+    }
 
     /// <summary>The splash has no id of its own here; its events carry none.</summary>
-    public void ShowSplashAd(string? adId) => FakeShowingPopupAd(PopupAd.Splash);
+    public void ShowSplashAd(string? adId)
+    {
+        RequireInit();
+        if (TryTakeShowStep(AdScenarioKind.Splash, out AdScenarioStep step))
+        {
+            StartRoutine(ScriptedShow(step, reward: null, close: AdsEvents.RaiseSplashCompletedEvent, fail: AdsEvents.RaiseSplashFailedEvent));
+            return;
+        }
+
+        FakeShowingPopupAd(PopupAd.Splash);
+    }
 
     public void DisplayBannerAd(string? adId, BannerAdPosition adPosition)
     {
-        string? bannerAdId = Slots.BannerAdId;
-        if (!SceneObject.Exists(_bannerPanel) || _bannerPanel!.IsPendingDestroy)
-        {
-            _bannerPanel = DummyAdsUi.CreateBanner(SceneObject);
-        }
-
-        DummyAdsUi.PlaceBanner(_bannerPanel, adPosition, DeviceInfo.ScreenHeight);
-        _bannerPanel.SetActive(true);
-        AdsEvents.RaiseBannerShownEvent(bannerAdId);
+        RequireInit();
+        ShowBannerPanel(adPosition);
+        AdsEvents.RaiseBannerShownEvent(_adSlots!.BannerAdId);
     }
 
     public void RemoveBannerAd()
     {
-        if (SceneObject.Exists(_bannerPanel))
-        {
-            _bannerPanel!.SetActive(false);
-        }
+        RequireInit();
+        HideBannerPanel();
     }
 
     /// <summary>OK ends a splash, full-screen video or interstitial; for other kinds it only closes the popup.</summary>
     public void OnOkButtonPressed()
     {
+        if (TakeLentAnswer(out Action? onSuccess, out _))
+        {
+            onSuccess?.Invoke();
+            return;
+        }
+
         HidePopup();
         switch (_showingPopupAd)
         {
@@ -139,17 +219,21 @@ public sealed class DummyNativeAds : Component, INativeAds
                 AdsEvents.RaiseSplashCompletedEvent();
                 break;
             case PopupAd.FullscreenVideo:
-                AdsEvents.RaiseFullscreenVideoClosedEvent(Slots.FullscreenVideoAdId);
+                AdsEvents.RaiseFullscreenVideoClosedEvent(_adSlots?.FullscreenVideoAdId);
                 break;
             case PopupAd.Interstitial:
-                AdsEvents.RaiseInterstitialClosedEvent(Slots.InterstitialAdId);
+                AdsEvents.RaiseInterstitialClosedEvent(_adSlots?.InterstitialAdId);
                 break;
         }
     }
 
     public void OnSuccessButtonPressed()
     {
-        if (TakeRewardAnswer(out string? adId))
+        if (TakeLentAnswer(out Action? onSuccess, out _))
+        {
+            onSuccess?.Invoke();
+        }
+        else if (TakeRewardAnswer(out string? adId))
         {
             AdsEvents.RaiseRewardedVideoGotRewardEvent(adId);
         }
@@ -157,7 +241,11 @@ public sealed class DummyNativeAds : Component, INativeAds
 
     public void OnFailureButtonPressed()
     {
-        if (TakeRewardAnswer(out string? adId))
+        if (TakeLentAnswer(out _, out Action? onFailure))
+        {
+            onFailure?.Invoke();
+        }
+        else if (TakeRewardAnswer(out string? adId))
         {
             AdsEvents.RaiseRewardedVideoFailedToPlayEvent(adId, FAKE_ERROR);
         }
@@ -165,7 +253,16 @@ public sealed class DummyNativeAds : Component, INativeAds
 
     internal static void ResetForTests() => s_instance = null;
 
-    protected override void OnStart() => DummyAdsUi.CreateCanvas(SceneObject);
+    protected override void OnStart() => CreateCanvas();
+
+    /// <summary>Nothing is started or built before the configuration is known, so a call too early leaves nothing behind.</summary>
+    private void RequireInit()
+    {
+        if (_adSlots == null)
+        {
+            throw new InvalidOperationException(INIT_FIRST);
+        }
+    }
 
     /// <summary>
     /// Hides the popup and, for a rewarded video, hands out its id once. The popup is hidden
@@ -185,56 +282,131 @@ public sealed class DummyNativeAds : Component, INativeAds
         return true;
     }
 
+    /// <summary>When the popup answers for someone else, hides it and hands out that answerer's callbacks once.</summary>
+    private bool TakeLentAnswer(out Action? onSuccess, out Action? onFailure)
+    {
+        onSuccess = _lentOnSuccess;
+        onFailure = _lentOnFailure;
+        if (!_popupLent)
+        {
+            return false;
+        }
+
+        ReturnLentPopup();
+        HidePopup();
+        return true;
+    }
+
+    private void ReturnLentPopup()
+    {
+        _popupLent = false;
+        _lentOnSuccess = null;
+        _lentOnFailure = null;
+    }
+
     private void FakeShowingPopupAd(PopupAd popupAd)
     {
+        // The provider's own show takes the popup back from anyone it was lent to.
+        ReturnLentPopup();
         _showingPopupAd = popupAd;
-        PopupAdPanel panel = EnsurePopup();
+        if (PopupAdPanel == null)
+        {
+            _popupAdPanel = CreatePopupAd();
+        }
+
         if (popupAd != PopupAd.None)
         {
-            panel.Show(popupAd, OnOkButtonPressed, OnSuccessButtonPressed, OnFailureButtonPressed);
-        }
-        else
-        {
-            panel.SetHandlers(OnOkButtonPressed, OnSuccessButtonPressed, OnFailureButtonPressed);
+            ShowPopupPanel(popupAd);
         }
 
-        DummyAdsUi.CreateEventSystemIfNeeded(SceneObject.World);
+        CreateEventSystemIfNeeded();
     }
 
-    private PopupAdPanel EnsurePopup()
+    private void HideBannerPanel()
     {
-        if (_popupAdPanel is not { Exists: true })
+        if (BannerPanel != null)
         {
-            _popupAdPanel = PopupAdPanel.CreatePopupAd(SceneObject);
+            _bannerPanel!.SetActive(false);
         }
-
-        return _popupAdPanel;
     }
 
-    private void HidePopup() => _popupAdPanel?.Hide();
+    private AdScenarioStep? TakeLoadStep(AdScenarioKind kind) => _scenario != null && _scenario.TryTakeLoad(kind, out AdScenarioStep step) ? step : null;
 
-    private IEnumerator<object?> FakeLoadRewardedVideo(string? adId) => FakeLoad(
-        "激励视频", () => adId, AdsEvents.RaiseRewardedVideoLoadedEvent, AdsEvents.RaiseRewardedVideoFailedToLoadEvent);
-
-    private IEnumerator<object?> FakeLoadInterstitial() => FakeLoad(
-        "插屏", () => Slots.InterstitialAdId, AdsEvents.RaiseInterstitialLoadedEvent, AdsEvents.RaiseInterstitialFailedEvent);
-
-    private IEnumerator<object?> FakeLoadFullscreenVideo() => FakeLoad(
-        "全屏视频", () => Slots.FullscreenVideoAdId, AdsEvents.RaiseFullscreenVideoLoadedEvent, AdsEvents.RaiseFullscreenVideoFailedToLoadEvent);
-
-    /// <summary>Waits the load time, then reports one random outcome and logs it after the event.</summary>
-    private IEnumerator<object?> FakeLoad(string kindLabel, Func<string?> adId, Action<string?> raiseLoaded, Action<string?, string?> raiseFailed)
+    private bool TryTakeShowStep(AdScenarioKind kind, out AdScenarioStep step)
     {
-        yield return _loadWait;
-        if (RandomSuccess())
+        step = null!;
+        return _scenario != null && _scenario.TryTakeShow(kind, out step);
+    }
+
+    private void StartLoad(AdScenarioKind kind, IEnumerator<object?>? load)
+    {
+        if (load == null)
+        {
+            EngineLog.Info(LOG_PREFIX + "The ad script leaves this " + kind + " load unanswered.");
+            return;
+        }
+
+        StartRoutine(load);
+    }
+
+    private IEnumerator<object?>? FakeLoadRewardedVideo(string? adId, AdScenarioStep? step) => FakeLoad(
+        step, "激励视频", () => adId, AdsEvents.RaiseRewardedVideoLoadedEvent, AdsEvents.RaiseRewardedVideoFailedToLoadEvent);
+
+    private IEnumerator<object?>? FakeLoadInterstitial(AdScenarioStep? step) => FakeLoad(
+        step, "插屏", () => _adSlots!.InterstitialAdId, AdsEvents.RaiseInterstitialLoadedEvent, AdsEvents.RaiseInterstitialFailedEvent);
+
+    private IEnumerator<object?>? FakeLoadFullscreenVideo(AdScenarioStep? step) => FakeLoad(
+        step, "全屏视频", () => _adSlots!.FullscreenVideoAdId, AdsEvents.RaiseFullscreenVideoLoadedEvent, AdsEvents.RaiseFullscreenVideoFailedToLoadEvent);
+
+    /// <summary>The load routine, or null when the script says this load is never answered.</summary>
+    private IEnumerator<object?>? FakeLoad(AdScenarioStep? step, string kindLabel, Func<string?> adId, Action<string?> raiseLoaded, Action<string?, string?> raiseFailed)
+    {
+        if (step?.Action == AdScenarioAction.NeverLoad)
+        {
+            return null;
+        }
+
+        object wait = step?.Delay is TimeSpan delay ? new WaitForSeconds((float)delay.TotalSeconds) : _loadWait;
+        bool? succeeds = step == null ? null : step.Action == AdScenarioAction.Load;
+        return FakeLoad(wait, succeeds, step?.Error ?? FAKE_ERROR, kindLabel, adId, raiseLoaded, raiseFailed);
+    }
+
+    /// <summary>Waits the load time, then reports one outcome (drawn at random unless given) and logs it after the event.</summary>
+    private static IEnumerator<object?> FakeLoad(object wait, bool? succeeds, string error, string kindLabel, Func<string?> adId, Action<string?> raiseLoaded, Action<string?, string?> raiseFailed)
+    {
+        yield return wait;
+        if (succeeds ?? RandomSuccess())
         {
             raiseLoaded(adId());
             EngineLog.Info(LOG_PREFIX + "已加载[" + kindLabel + "]广告");
         }
         else
         {
-            raiseFailed(adId(), FAKE_ERROR);
+            raiseFailed(adId(), error);
             EngineLog.Warning(LOG_PREFIX + "加载[" + kindLabel + "]广告假装出错");
+        }
+    }
+
+    /// <summary>A show the script answers: after the step's time in game time (a failure in the next frame), its outcome in the step's order.</summary>
+    private static IEnumerator<object?> ScriptedShow(AdScenarioStep step, Action? reward, Action close, Action<string?> fail)
+    {
+        yield return step.Delay is TimeSpan delay && delay > TimeSpan.Zero ? new WaitForSeconds((float)delay.TotalSeconds) : null;
+        switch (step.Action)
+        {
+            case AdScenarioAction.RewardBeforeClose:
+                reward?.Invoke();
+                close();
+                break;
+            case AdScenarioAction.RewardAfterClose:
+                close();
+                reward?.Invoke();
+                break;
+            case AdScenarioAction.FailPlay:
+                fail(step.Error);
+                break;
+            default:
+                close();
+                break;
         }
     }
 }

@@ -1,5 +1,3 @@
-using Platform.Device;
-using Platform.Engine;
 using Platform.Java.Simulated;
 
 namespace KestrelSdk.Providers;
@@ -12,9 +10,6 @@ namespace KestrelSdk.Providers;
 public sealed class SimulatedPluginPopups : ISimulatedAdPresenter
 {
     private const string FAILED_TO_PLAY = "The viewer stopped the simulated ad.";
-
-    private SceneObject? _bannerHost;
-    private SceneObject? _banner;
 
     public void ShowAd(SimulatedAdShow show)
     {
@@ -31,25 +26,7 @@ public sealed class SimulatedPluginPopups : ISimulatedAdPresenter
             onFailure: () => show.Fail(FAILED_TO_PLAY));
     }
 
-    public void ShowBanner(string? adId, int position)
-    {
-        if (!SceneObject.Exists(_bannerHost) || _bannerHost!.IsPendingDestroy)
-        {
-            _bannerHost = new SceneObject("SimulatedPluginBanner");
-            World.KeepAcrossScenes(_bannerHost);
-            DummyAdsUi.CreateCanvas(_bannerHost);
-            _banner = DummyAdsUi.CreateBanner(_bannerHost);
-        }
+    public void ShowBanner(string? adId, int position) => DummyNativeAds.ShowBannerBar(position == 0 ? BannerAdPosition.Bottom : BannerAdPosition.Top);
 
-        DummyAdsUi.PlaceBanner(_banner!, position == 0 ? BannerAdPosition.Bottom : BannerAdPosition.Top, DeviceInfo.ScreenHeight);
-        _bannerHost.SetActive(true);
-    }
-
-    public void HideBanner()
-    {
-        if (SceneObject.Exists(_bannerHost))
-        {
-            _bannerHost!.SetActive(false);
-        }
-    }
+    public void HideBanner() => DummyNativeAds.HideBannerBar();
 }

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using Platform.Engine;
+using Platform.Graphics;
 
 namespace Platform.Assets;
 
@@ -17,6 +19,50 @@ public static class JsonText
 
     internal static object? FromAssetJson(string json, Type type) => JsonSerializer.Deserialize(json, type, s_assets);
 
+    /// <summary>
+    /// The keys of <paramref name="json"/> that no field of <paramref name="type"/> (or of the
+    /// records inside it) reads, each with its path and, when one differs only in case, the
+    /// field's own name. Reading ignores such keys, so a misspelled one would go unnoticed.
+    /// Call only for text that reads as <paramref name="type"/>.
+    /// </summary>
+    internal static List<(string Key, string Path, string? Suggestion)> UnknownAssetKeys(string json, Type type)
+    {
+        var found = new List<(string, string, string?)>();
+        using JsonDocument document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        FindUnknownKeys(document.RootElement, s_assets.GetTypeInfo(type), "$", found);
+        return found;
+    }
+
+    private static void FindUnknownKeys(JsonElement element, JsonTypeInfo info, string path, List<(string, string, string?)> found)
+    {
+        if (info.Kind == JsonTypeInfoKind.Object && element.ValueKind == JsonValueKind.Object)
+        {
+            foreach (JsonProperty property in element.EnumerateObject())
+            {
+                JsonPropertyInfo? known = info.Properties.FirstOrDefault(p => p.Name == property.Name);
+                string at = path + "." + property.Name;
+                if (known == null)
+                {
+                    string? suggestion = info.Properties.FirstOrDefault(p => string.Equals(p.Name, property.Name, StringComparison.OrdinalIgnoreCase))?.Name;
+                    found.Add((property.Name, at, suggestion));
+                }
+                else if (known.CustomConverter == null)
+                {
+                    // A reference to another file is checked when that file is read.
+                    FindUnknownKeys(property.Value, s_assets.GetTypeInfo(known.PropertyType), at, found);
+                }
+            }
+        }
+        else if (info.Kind == JsonTypeInfoKind.Enumerable && element.ValueKind == JsonValueKind.Array && info.ElementType is Type item)
+        {
+            int index = 0;
+            foreach (JsonElement entry in element.EnumerateArray())
+            {
+                FindUnknownKeys(entry, s_assets.GetTypeInfo(item), $"{path}[{index++}]", found);
+            }
+        }
+    }
+
     private static JsonSerializerOptions CreateOptions(bool withAssets)
     {
         var options = new JsonSerializerOptions
@@ -26,8 +72,9 @@ public static class JsonText
             AllowTrailingCommas = true,
             NumberHandling = JsonNumberHandling.Strict,
         };
-        options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
-        options.Converters.Add(new SpriteReferenceConverter());
+        options.Converters.Add(new StrictEnumConverterFactory());
+        // A sprite named before the art paints it is made empty, to be painted later.
+        options.Converters.Add(new NameReferenceConverter<Sprite>("sprite", Sprites.Get, s => s.Name));
         if (withAssets)
         {
             // Only fields of an asset type are references; the file's own top-level object is
@@ -37,7 +84,7 @@ public static class JsonText
             {
                 Modifiers = { info => ReadAssetFieldsAsReferences(info, references) },
             };
-            options.Converters.Add(new ObjectTemplateReferenceConverter());
+            options.Converters.Add(new NameReferenceConverter<ObjectTemplate>("object template", ObjectTemplates.Find, t => t.Name));
         }
 
         return options;

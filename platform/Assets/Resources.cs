@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Platform.Engine;
 
 namespace Platform.Assets;
 
@@ -90,20 +91,46 @@ public static class Resources
             throw new ResourceLoadException($"Resource file '{file}' cannot be read: {e.Message}", e);
         }
 
+        object asset;
         try
         {
-            return JsonText.FromAssetJson(text, type)
+            asset = JsonText.FromAssetJson(text, type)
                 ?? throw new ResourceLoadException($"Resource file '{file}' holds null instead of a {type.Name}.");
         }
         catch (JsonException e)
         {
-            string where = e.LineNumber is long line ? $" (line {line + 1}, position {e.BytePositionInLine + 1})" : "";
-            throw new ResourceLoadException($"Resource file '{file}' is not a valid {type.Name}{where}: {e.Message}", e);
+            string where = e.LineNumber is long line ? $" at line {line + 1}, position {e.BytePositionInLine + 1}" : "";
+            string field = e.Path is { Length: > 1 } p ? $" ({p})" : "";
+            throw new ResourceLoadException($"Resource file '{file}' is not a valid {type.Name}{where}{field}: {WhatIsWrong(e)}", e);
         }
         catch (NotSupportedException e)
         {
             throw new ResourceLoadException($"Resource file '{file}' cannot be read as a {type.Name}: {e.Message}", e);
         }
+
+        foreach ((string key, string path, string? suggestion) in JsonText.UnknownAssetKeys(text, type))
+        {
+            string hint = suggestion != null ? $"; did you mean '{suggestion}'?" : "; no field reads it.";
+            EngineLog.Warning($"Resource file '{file}' has an unknown key '{key}' ({path}), which is ignored{hint}");
+        }
+
+        return asset;
+    }
+
+    /// <summary>The reader's own words, without the position it adds (the message gives it once).</summary>
+    private static string WhatIsWrong(JsonException e)
+    {
+        string message = e.Message;
+        foreach (string tail in new[] { " Path: ", " LineNumber: " })
+        {
+            int at = message.IndexOf(tail, StringComparison.Ordinal);
+            if (at > 0)
+            {
+                message = message[..at];
+            }
+        }
+
+        return message.TrimEnd().TrimEnd('.');
     }
 
     private static string? FindFile(string path)

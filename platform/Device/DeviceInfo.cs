@@ -28,4 +28,27 @@ public static class DeviceInfo
     public static string ProductName => Facts.ProductName;
 
     public static bool IsPlaying => Facts.IsPlaying;
+
+    public static bool ForcedOffline => Facts.ForcedOffline;
+
+    /// <summary>
+    /// Raised on the thread that switched the forced-offline state of the facts in force, after
+    /// the switch. A network that comes or goes by hand is news to anything watching it.
+    /// </summary>
+    public static event Action? ForcedOfflineChanged;
+
+    /// <summary>Tells the listeners, when <paramref name="source"/> is the facts in force.</summary>
+    internal static void NotifyForcedOfflineChanged(IDeviceFacts source)
+    {
+        if (ReferenceEquals(source, Facts))
+        {
+            ForcedOfflineChanged?.Invoke();
+        }
+    }
+
+    internal static void ResetForTests()
+    {
+        Facts = new TestDeviceFacts();
+        ForcedOfflineChanged = null;
+    }
 }

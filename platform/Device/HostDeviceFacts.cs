@@ -26,7 +26,16 @@ public sealed class HostDeviceFacts : IDeviceFacts
     public bool ForcedOffline
     {
         get => _forcedOffline;
-        set => _forcedOffline = value;
+        set
+        {
+            if (_forcedOffline == value)
+            {
+                return;
+            }
+
+            _forcedOffline = value;
+            DeviceInfo.NotifyForcedOfflineChanged(this);
+        }
     }
 
     public NetworkReachability NetworkReachability

@@ -23,4 +23,10 @@ public interface IDeviceFacts
 
     /// <summary>True in a running app; false while the app is only open in an editor.</summary>
     bool IsPlaying { get; }
+
+    /// <summary>
+    /// The network is switched off by hand (to try the offline paths): the device then reports
+    /// no network and HTTP requests fail as they do without one. Devices that cannot do this say false.
+    /// </summary>
+    bool ForcedOffline => false;
 }

@@ -3,7 +3,30 @@ namespace Platform.Device;
 /// <summary>Device facts that a test sets by hand; also the default before a host installs its own.</summary>
 public sealed class TestDeviceFacts : IDeviceFacts
 {
-    public NetworkReachability NetworkReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+    private NetworkReachability _network = NetworkReachability.ReachableViaLocalAreaNetwork;
+    private bool _forcedOffline;
+
+    /// <summary>The network set by hand; reads as none while <see cref="ForcedOffline"/> is on.</summary>
+    public NetworkReachability NetworkReachability
+    {
+        get => _forcedOffline ? NetworkReachability.NotReachable : _network;
+        set => _network = value;
+    }
+
+    public bool ForcedOffline
+    {
+        get => _forcedOffline;
+        set
+        {
+            if (_forcedOffline == value)
+            {
+                return;
+            }
+
+            _forcedOffline = value;
+            DeviceInfo.NotifyForcedOfflineChanged(this);
+        }
+    }
 
     public SystemLanguage SystemLanguage { get; set; } = SystemLanguage.English;
 

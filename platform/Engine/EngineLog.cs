@@ -2,10 +2,11 @@ using Platform.Logging;
 
 namespace Platform.Engine;
 
-/// <summary>The engine log: info, warning and error lines to every registered sink.</summary>
+/// <summary>The engine log: info, warning and error lines to every registered sink; a sink that throws is reported once on standard error and never stops the caller.</summary>
 public static class EngineLog
 {
     private static ILogSink[] s_sinks = [];
+    private static readonly HashSet<ILogSink> s_failedSinks = new(ReferenceEqualityComparer.Instance);
 
     public static void AddSink(ILogSink sink)
     {
@@ -40,9 +41,45 @@ public static class EngineLog
         ILogSink[] sinks = s_sinks;
         for (int i = 0; i < sinks.Length; i++)
         {
-            sinks[i].Write(level, message);
+            try
+            {
+                sinks[i].Write(level, message);
+            }
+            catch (Exception e)
+            {
+                // A log line is never worth the game: a sink that fails is reported once and
+                // the others still get the line.
+                ReportFailedSink(sinks[i], e);
+            }
         }
     }
 
-    internal static void ResetForTests() => s_sinks = [];
+    internal static void ResetForTests()
+    {
+        s_sinks = [];
+        lock (s_failedSinks)
+        {
+            s_failedSinks.Clear();
+        }
+    }
+
+    private static void ReportFailedSink(ILogSink sink, Exception e)
+    {
+        lock (s_failedSinks)
+        {
+            if (!s_failedSinks.Add(sink))
+            {
+                return;
+            }
+        }
+
+        try
+        {
+            Console.Error.WriteLine(LogFormat.Line(LogLevel.Error, $"The log sink {sink.GetType().Name} failed ({e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}); the game goes on without the lines it cannot take."));
+        }
+        catch (Exception)
+        {
+            // Standard error cannot be written either; nothing is left to tell.
+        }
+    }
 }

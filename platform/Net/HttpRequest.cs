@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Text;
+using Platform.Device;
 using Platform.Engine;
 
 namespace Platform.Net;
@@ -34,9 +35,20 @@ public sealed class HttpRequest : IWaitCondition, IDisposable
 
     public string Text { get; private set; } = "";
 
+    /// <summary>What a request says when the network is forced offline: what a device without one says.</summary>
+    public const string NO_NETWORK_ERROR = "Cannot connect to destination host: no network";
+
     public static HttpRequest Get(string url)
     {
         var request = new HttpRequest(url);
+        if (DeviceInfo.ForcedOffline)
+        {
+            // Not even a local server may answer: the offline paths are tried as a player meets them.
+            request.Fail(NO_NETWORK_ERROR);
+            request._done = true;
+            request._cancel.Dispose();
+            return request;
+        }
 
         // Even starting a request costs the caller (the first one sets up the whole HTTP stack),
         // so it starts on a worker thread and the frame that asked goes on at once.

@@ -9,20 +9,43 @@ namespace Platform.Storage;
 /// <summary>
 /// Integers, floats and strings by key, kept in one JSON file. Every change is written to
 /// disk at once by writing a temporary file and renaming it over the old one, so a crash
-/// leaves either the old or the new file, never a torn one. A file that cannot be read is
-/// moved aside (never deleted) with a warning, and the store starts empty.
+/// leaves either the old or the new file, never a torn one.
+/// <para>
+/// A file whose content is damaged (or that is far larger than any store) is moved aside,
+/// never deleted, with a warning, and the store starts empty. A file that cannot be opened
+/// at all (permissions, a read error, a folder in its place) is not damage: it is left as it
+/// is, reported, and this run keeps its values in memory only, so it never writes over what
+/// it could not read. A write that fails (a full disk, a folder that turned read-only) keeps
+/// the change in memory, logs one error until a write succeeds again, and is retried with
+/// the next change; the caller never sees the failure.
+/// </para>
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string FILE_NAME = "prefs.json";
 
+    /// <summary>No real store comes near this; a larger file is treated as damaged before it is read.</summary>
+    public const long MAX_FILE_BYTES = 16L * 1024 * 1024;
+
+    private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly Lock _lock = new();
+    private readonly Func<string, Stream> _openRead;
+    private bool _unsaved;
+    private bool _writeFailing;
 
     public KeyValueStore(string folder)
+        : this(folder, static path => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+    {
+    }
+
+    /// <summary>Opens the store with its own way of opening the file for reading, so tests can make it fail.</summary>
+    internal KeyValueStore(string folder, Func<string, Stream> openRead)
     {
         Folder = folder;
         FilePath = Path.Combine(folder, FILE_NAME);
+        _openRead = openRead;
         Directory.CreateDirectory(folder);
         LoadFromDisk();
     }
@@ -33,6 +56,21 @@ public sealed class KeyValueStore
 
     /// <summary>Where a damaged file was moved at start-up, if one was.</summary>
     public string? QuarantinedFile { get; private set; }
+
+    /// <summary>True when the file could not be opened at start-up: values live in memory only and the file is never written.</summary>
+    public bool IsMemoryOnly { get; private set; }
+
+    /// <summary>True while a change has not reached the disk (the last write failed, or the store is memory-only).</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _unsaved;
+            }
+        }
+    }
 
     public bool HasKey(string key)
     {
@@ -77,9 +115,9 @@ public sealed class KeyValueStore
     {
         lock (_lock)
         {
-            if (_values.Remove(key, out StoredValue previous))
+            if (_values.Remove(key))
             {
-                WriteOrUndo(() => _values[key] = previous);
+                Persist();
             }
         }
     }
@@ -88,24 +126,21 @@ public sealed class KeyValueStore
     {
         lock (_lock)
         {
-            KeyValuePair<string, StoredValue>[] previous = [.. _values];
             _values.Clear();
-            WriteOrUndo(() =>
-            {
-                foreach ((string key, StoredValue v) in previous)
-                {
-                    _values[key] = v;
-                }
-            });
+            Persist();
         }
     }
 
-    /// <summary>Writes the store now. Changes are already written as they happen; this is for callers that ask for it.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the store now. Changes are already written as they happen; this retries one
+    /// that could not be written. Returns false when the values are still not on disk.
+    /// </summary>
+    public bool Save()
     {
         lock (_lock)
         {
-            WriteToDisk();
+            Persist();
+            return !_unsaved;
         }
     }
 
@@ -114,35 +149,54 @@ public sealed class KeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_lock)
         {
-            bool had = _values.TryGetValue(key, out StoredValue previous);
             _values[key] = value;
-            WriteOrUndo(() =>
-            {
-                if (had)
-                {
-                    _values[key] = previous;
-                }
-                else
-                {
-                    _values.Remove(key);
-                }
-            });
+            Persist();
         }
     }
 
-    /// <summary>Memory never runs ahead of the disk: a change that could not be written is undone.</summary>
-    private void WriteOrUndo(Action undo)
+    /// <summary>Writes the whole store; a failure keeps the values in memory for the next try.</summary>
+    private void Persist()
     {
+        _unsaved = true;
+        if (IsMemoryOnly)
+        {
+            return;
+        }
+
         try
         {
-            WriteToDisk();
+            try
+            {
+                WriteToDisk();
+            }
+            catch (DirectoryNotFoundException) when (!Directory.Exists(Folder))
+            {
+                // The data folder was removed under the running game: make it again and write
+                // everything the store holds, so nothing is lost.
+                Directory.CreateDirectory(Folder);
+                EngineLog.Warning($"The data folder '{Folder}' was removed while the game ran; it was made again and the key-value store written anew.");
+                WriteToDisk();
+            }
+
+            _unsaved = false;
+            if (_writeFailing)
+            {
+                _writeFailing = false;
+                EngineLog.Info($"Key-value store '{FilePath}' is written again; no change was lost.");
+            }
         }
-        catch
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            undo();
-            throw;
+            DeleteTemporaryFile();
+            if (!_writeFailing)
+            {
+                _writeFailing = true;
+                EngineLog.Error($"Key-value store '{FilePath}' cannot be written ({e.Message}); the values are kept in memory and written with the next change.");
+            }
         }
     }
+
+    private string TemporaryPath => FilePath + ".tmp";
 
     private void WriteToDisk()
     {
@@ -158,8 +212,7 @@ public sealed class KeyValueStore
             };
         }
 
-        string tmp = FilePath + ".tmp";
-        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
@@ -169,19 +222,59 @@ public sealed class KeyValueStore
             stream.Flush(flushToDisk: true);
         }
 
-        File.Move(tmp, FilePath, overwrite: true);
+        File.Move(TemporaryPath, FilePath, overwrite: true);
+    }
+
+    /// <summary>A half-written temporary file only takes space a full disk does not have.</summary>
+    private void DeleteTemporaryFile()
+    {
+        try
+        {
+            if (File.Exists(TemporaryPath))
+            {
+                File.Delete(TemporaryPath);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next write to replace.
+        }
     }
 
     private void LoadFromDisk()
     {
+        if (Directory.Exists(FilePath))
+        {
+            KeepToMemory("is a folder, not a file");
+            return;
+        }
+
         if (!File.Exists(FilePath))
         {
             return;
         }
 
+        byte[]? bytes;
         try
         {
-            string text = File.ReadAllText(FilePath);
+            using Stream stream = _openRead(FilePath);
+            bytes = ReadAll(stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            KeepToMemory($"cannot be opened: {e.Message}");
+            return;
+        }
+
+        if (bytes == null)
+        {
+            MoveAside($"it is larger than any store ({MAX_FILE_BYTES} bytes)");
+            return;
+        }
+
+        try
+        {
+            string text = s_strictUtf8.GetString(bytes);
             if (JsonNode.Parse(text) is not JsonObject root)
             {
                 throw new FormatException("the file does not hold a JSON object");
@@ -199,13 +292,56 @@ public sealed class KeyValueStore
             }
         }
         // ArgumentException: a key that appears twice in the file.
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or DecoderFallbackException)
         {
-            string aside = QuarantineName();
-            File.Move(FilePath, aside);
-            QuarantinedFile = aside;
-            EngineLog.Warning($"Key-value store '{FilePath}' could not be read ({e.Message}); it was moved to '{aside}' and the store starts empty.");
+            MoveAside(e.Message);
         }
+    }
+
+    /// <summary>Reads to the end, or returns null once past the limit (checked before reading, and again as it grows).</summary>
+    private static byte[]? ReadAll(Stream stream)
+    {
+        if (stream.CanSeek && stream.Length > MAX_FILE_BYTES)
+        {
+            return null;
+        }
+
+        using var buffer = new MemoryStream();
+        byte[] chunk = new byte[81920];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+            if (buffer.Length > MAX_FILE_BYTES)
+            {
+                return null;
+            }
+        }
+
+        return buffer.ToArray();
+    }
+
+    private void MoveAside(string why)
+    {
+        string aside = QuarantineName();
+        try
+        {
+            File.Move(FilePath, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            KeepToMemory($"is damaged ({why}) and cannot be moved aside: {e.Message}");
+            return;
+        }
+
+        QuarantinedFile = aside;
+        EngineLog.Warning($"Key-value store '{FilePath}' could not be read ({why}); it was moved to '{aside}' and the store starts empty.");
+    }
+
+    private void KeepToMemory(string why)
+    {
+        IsMemoryOnly = true;
+        EngineLog.Error($"Key-value store '{FilePath}' {why}. It is left as it is, and this run keeps its values in memory only.");
     }
 
     private static StoredValue Parse(string key, JsonNode? node)

@@ -31,7 +31,7 @@ public static class Prefs
 
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
-    public static void Save() => Store.Save();
+    public static bool Save() => Store.Save();
 
     internal static void ResetForTests() => s_store = null;
 }

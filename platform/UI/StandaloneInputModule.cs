@@ -11,6 +11,7 @@ namespace Platform.UI;
 /// sorting order down, and in a canvas the element drawn last first. The hit goes to the
 /// nearest button on that element or its ancestors; a hit element without a button (a
 /// backdrop) swallows the event. Canvases without a <see cref="GraphicRaycaster"/> are skipped.
+/// The submit key clicks the last clicked button only while the pointer could reach it.
 /// </summary>
 public sealed class StandaloneInputModule : Component
 {
@@ -107,7 +108,7 @@ public sealed class StandaloneInputModule : Component
                     ReleaseAt(system, e.Position);
                     break;
                 case PointerEventKind.Submit:
-                    system.SelectedObject?.GetComponent<Button>()?.Click();
+                    Submit(system);
                     break;
                 case PointerEventKind.Move:
                     if (_dragged != null)
@@ -118,6 +119,45 @@ public sealed class StandaloneInputModule : Component
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a press at the centre of the button would reach it. What blocks the pointer
+    /// blocks the submit key too: a button under a popup's backdrop or an overlay is out of
+    /// reach of both, so the key only ever acts on the topmost screen that takes input.
+    /// </summary>
+    public bool IsReachable(Button button)
+    {
+        if (!button.IsClickable || button.SceneObject.IsPendingDestroy || RootCanvasOf(button.SceneObject) is not Canvas canvas)
+        {
+            return false;
+        }
+
+        Vector2 screen = new(DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight);
+        CanvasScale scale = canvas.GetScale(screen);
+        Rect rect = RectTransform.Of(button.SceneObject).GetCanvasRect(scale.CanvasSize);
+        Graphic? hit = HitTest(scale.CanvasToScreen(rect.Center));
+        return hit != null && ButtonOf(hit) == button;
+    }
+
+    private void Submit(EventSystem system)
+    {
+        Button? selected = system.SelectedObject?.GetComponent<Button>();
+        if (selected != null && IsReachable(selected))
+        {
+            selected.Click();
+        }
+    }
+
+    private static Canvas? RootCanvasOf(SceneObject obj)
+    {
+        Canvas? root = null;
+        for (SceneObject? o = obj; o != null; o = o.Parent)
+        {
+            root = o.GetComponent<Canvas>() ?? root;
+        }
+
+        return root;
     }
 
     private void Press(EventSystem system, Vector2 position)
@@ -157,17 +197,6 @@ public sealed class StandaloneInputModule : Component
         }
 
         return null;
-    }
-
-    private static Canvas? RootCanvasOf(SceneObject obj)
-    {
-        Canvas? found = null;
-        for (SceneObject? o = obj; o != null; o = o.Parent)
-        {
-            found = o.GetComponent<Canvas>() ?? found;
-        }
-
-        return found;
     }
 
     private static Vector2 ToCanvas(Canvas? canvas, Vector2 screenPixel)

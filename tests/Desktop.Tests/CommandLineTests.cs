@@ -13,6 +13,8 @@ public class CommandLineTests
         Assert.Equal((540, 960), (s.Width, s.Height));
         Assert.Null(s.Provider);
         Assert.Null(s.ServerUrl);
+        Assert.Equal(ConfigServerMode.Local, s.ConfigServer);
+        Assert.Null(s.AdScript);
         Assert.Equal(60, s.TargetFps);
         Assert.Null(s.Frames);
         Assert.Null(s.ScreenshotPath);
@@ -27,7 +29,7 @@ public class CommandLineTests
         DesktopSettings s = Parse(
             "--data", "/tmp/match3", "--offline", "--provider", "android", "--language", "zh-TW",
             "--frames", "120", "--screenshot", "/tmp/x.png", "--width", "720", "--height=1280",
-            "--server", "http://127.0.0.1:8080/", "--config-server", "off", "--fps-report", "--target-fps", "0", "--fixed-step", "--scene", "popup", "--level", "7", "--autoplay");
+            "--server", "http://127.0.0.1:8080/", "--ad-script", "rewarded: never-load", "--fps-report", "--target-fps", "0", "--fixed-step", "--scene", "popup", "--level", "7", "--autoplay");
 
         Assert.Equal(new DesktopSettings
         {
@@ -40,7 +42,8 @@ public class CommandLineTests
             Width = 720,
             Height = 1280,
             ServerUrl = new Uri("http://127.0.0.1:8080/"),
-            LocalConfigServer = false,
+            ConfigServer = ConfigServerMode.Remote,
+            AdScript = "rewarded: never-load",
             FpsReport = true,
             TargetFps = 0,
             FixedStep = true,
@@ -80,7 +83,12 @@ public class CommandLineTests
     [InlineData("--server must be an http or https address", "--server", "ftp://example.test")]
     [InlineData("--server must be an http or https address", "--server", "localhost:8080")]
     [InlineData("--server must be an http or https address without a query", "--server", "http://127.0.0.1:8080/?app=x")]
-    [InlineData("--config-server must be on or off", "--config-server", "yes")]
+    [InlineData("--config-server must be on, off or none", "--config-server", "yes")]
+    [InlineData("--server and --config-server cannot be used together", "--server", "http://127.0.0.1:8080", "--config-server", "off")]
+    [InlineData("--server and --config-server cannot be used together", "--config-server", "none", "--server", "http://127.0.0.1:8080")]
+    [InlineData("--ad-script: Ad script error at position 11: unknown step 'fail-lod'", "--ad-script", "rewarded: fail-lod 2")]
+    [InlineData("--ad-script: Ad script error at position 1: expected an ad kind", "--ad-script=")]
+    [InlineData("--ad-script needs a value", "--ad-script")]
     [InlineData("--data needs a folder", "--data=")]
     [InlineData("--scene needs a name", "--scene", "")]
     [InlineData("--level must be a whole number from 1", "--level", "0")]
@@ -94,6 +102,82 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(ConfigServerMode.Local, "--config-server", "on")]
+    [InlineData(ConfigServerMode.LocalAdsOff, "--config-server", "off")]
+    [InlineData(ConfigServerMode.None, "--config-server=none")]
+    [InlineData(ConfigServerMode.Remote, "--server", "https://config.example.com")]
+    public void The_configuration_server_is_the_local_one_unless_the_command_line_says_otherwise(ConfigServerMode expected, params string[] args)
+    {
+        Assert.Equal(expected, Parse(args).ConfigServer);
+    }
+
+    [Theory]
+    [InlineData(true, "--offline")]
+    [InlineData(true, "--offline=yes")]
+    [InlineData(true, "--offline=TRUE")]
+    [InlineData(true, "--offline=1")]
+    [InlineData(false, "--offline=no")]
+    [InlineData(false, "--offline=false")]
+    [InlineData(false, "--offline=off")]
+    [InlineData(false, "--offline=0")]
+    [InlineData(false, "--offline", "--offline=no")]
+    public void A_switch_given_no_is_off(bool expected, params string[] args)
+    {
+        Assert.Equal(expected, Parse(args).ForceOffline);
+    }
+
+    [Theory]
+    [InlineData("--offline is a switch: give it no value, or yes or no, not 'maybe'", "--offline=maybe")]
+    [InlineData("--fps-report is a switch", "--fps-report=")]
+    [InlineData("--fixed-step is a switch", "--fixed-step=2")]
+    [InlineData("does not know the language 'Unknown'", "--lang", "Unknown")]
+    [InlineData("does not know the language 'English, French'", "--lang", "English, French")]
+    [InlineData("does not know the language 'English,French'", "--lang", "English,French")]
+    [InlineData("does not know the language 'ar'", "--lang", "ar")]
+    [InlineData("does not know the language 'xx-YY'", "--language=xx-YY")]
+    public void Switch_values_and_languages_that_mean_nothing_are_refused(string reason, params string[] args)
+    {
+        CommandLineResult r = CommandLine.Parse(args);
+
+        Assert.Null(r.Settings);
+        Assert.Contains(reason, r.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Option_names_and_word_values_are_matched_whatever_their_case_paths_as_written()
+    {
+        DesktopSettings s = Parse(
+            "--DATA", "/tmp/Match3", "--Offline", "--PROVIDER", "Android", "--Lang", "ZH-tw", "--Frames", "3",
+            "--Screenshot=/tmp/Shot.PNG", "--Config-Server", "OFF", "--FPS-report=Yes", "--Fixed-Step", "--Scene", "Popup");
+
+        Assert.Equal(new DesktopSettings
+        {
+            DataFolder = "/tmp/Match3",
+            ForceOffline = true,
+            Provider = AdProviderKind.AndroidBridge,
+            Language = SystemLanguage.ChineseTraditional,
+            Frames = 3,
+            ScreenshotPath = "/tmp/Shot.PNG",
+            ConfigServer = ConfigServerMode.LocalAdsOff,
+            FpsReport = true,
+            FixedStep = true,
+            Scene = "Popup",
+        }, s);
+        Assert.True(CommandLine.Parse(["--HELP"]).HelpRequested);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_answered_with_every_scene_the_default_first()
+    {
+        Assert.Equal(
+            "There is no scene named 'nowhere'; the scenes are: game (default), test, popup, sprites, empty.",
+            DesktopApp.NoSuchSceneMessage("nowhere", Scenes.DesktopScenes.All.Keys, "game"));
+        Assert.Equal(
+            "There is no scene named 'x'; the scenes are: test (default), popup, sprites, empty.",
+            DesktopApp.NoSuchSceneMessage("x", Scenes.DesktopScenes.All.Keys, "test"));
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     public void HelpIsAskedFor(string option)
@@ -104,7 +188,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        string[] options = ["--data", "--offline", "--provider", "--language", "--width", "--height", "--frames", "--screenshot", "--server", "--config-server", "--fps-report", "--target-fps", "--fixed-step", "--scene", "--help"];
+        string[] options = ["--data", "--offline", "--provider", "--language", "--width", "--height", "--frames", "--screenshot", "--server", "--config-server", "--ad-script", "--fps-report", "--target-fps", "--fixed-step", "--scene", "--help"];
 
         Assert.All(options, o => Assert.Contains(o, CommandLine.USAGE, StringComparison.Ordinal));
     }

@@ -54,10 +54,11 @@ internal static class StaticState
         AnalyticsSdk.ResetForTests();
 #if HAS_GAME
         SelfAdManager.ResetForTests();
+        ServerCheckSwitch.ResetForTests();
         UmengManager.ResetForTests();
         MusicBase.ResetForTests();
 #endif
-        DeviceInfo.Facts = new TestDeviceFacts();
+        DeviceInfo.ResetForTests();
         EngineRandom.Source = new Random();
 #if MATCH3_TESTS
         Match3.Level.LevelCatalog.ResetForTests();

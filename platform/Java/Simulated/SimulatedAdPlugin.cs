@@ -1,4 +1,6 @@
+using Platform.AdScenarios;
 using Platform.Engine;
+using PluginReport = (string Method, object?[] Args);
 
 namespace Platform.Java.Simulated;
 
@@ -8,13 +10,17 @@ namespace Platform.Java.Simulated;
 /// <see cref="SimulatedAdPluginOptions.LoadDelay"/> from thread-pool threads, shows its ads
 /// through an <see cref="ISimulatedAdPresenter"/>, and reports through the callback proxy given
 /// to "Init", always with the ad id the request carried. Reports leave in the order they were
-/// made, each on a worker thread, never on the caller's.
+/// made, each on a worker thread, never on the caller's. An ad script in the options decides
+/// the next loads and shows first: a scripted show is answered by the script, not the presenter.
 /// </summary>
 public sealed class SimulatedAdPlugin : IJavaClassInstance
 {
     public const string CLASS_NAME = "com.kestrel.ads.toutiao.SdkWrapper";
 
     public const string CALLBACK_INTERFACE = "com.kestrel.ads.EngineCallbacks";
+
+    /// <summary>The name of the threads that make the reports of a script step marked "worker".</summary>
+    public const string WORKER_THREAD_NAME = "SimulatedAdPlugin worker";
 
     private const string LOG_PREFIX = "[SimulatedAdPlugin] ";
 
@@ -128,6 +134,7 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
     {
         RequireInit("LoadRewardedVideoAd");
         AnswerLoadLater(
+            AdScenarioKind.RewardedVideo,
             onLoaded: () =>
             {
                 lock (_lock)
@@ -135,9 +142,9 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
                     _loadedRewardedIds.Add(adId);
                 }
 
-                Report("OnPluginRewardedVideoLoaded", adId);
+                return Reports(("OnPluginRewardedVideoLoaded", [adId]));
             },
-            onFailed: error => Report("OnPluginRewardedVideoFailedToLoad", adId, error));
+            onFailed: error => Reports(("OnPluginRewardedVideoFailedToLoad", [adId, error])));
     }
 
     private void ShowRewardedVideo(string? adId)
@@ -152,6 +159,15 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
         if (!loaded)
         {
             Report("OnPluginRewardedVideoFailedToPlay", adId, "No rewarded video ad is loaded for " + (adId ?? "null"));
+            return;
+        }
+
+        if (AnswerShowByScript(
+            AdScenarioKind.RewardedVideo,
+            reward: ("OnPluginRewardedVideoDidGetReward", [adId]),
+            close: ("OnPluginRewardedVideoClosed", [adId]),
+            fail: error => ("OnPluginRewardedVideoFailedToPlay", [adId, error])))
+        {
             return;
         }
 
@@ -174,6 +190,7 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
         }
 
         AnswerLoadLater(
+            AdScenarioKind.Interstitial,
             onLoaded: () =>
             {
                 lock (_lock)
@@ -181,9 +198,9 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
                     _interstitialLoaded |= _interstitialAdId == adId;
                 }
 
-                Report("OnPluginInterstitialLoaded", adId);
+                return Reports(("OnPluginInterstitialLoaded", [adId]));
             },
-            onFailed: error => Report("OnPluginInterstitialFailed", adId, error));
+            onFailed: error => Reports(("OnPluginInterstitialFailed", [adId, error])));
     }
 
     private void ShowInterstitial()
@@ -205,6 +222,15 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
         }
 
         Report("OnPluginInterstitialShown", adId);
+        if (AnswerShowByScript(
+            AdScenarioKind.Interstitial,
+            reward: null,
+            close: ("OnPluginInterstitialClosed", [adId]),
+            fail: error => ("OnPluginInterstitialFailed", [adId, error])))
+        {
+            return;
+        }
+
         _presenter.ShowAd(new SimulatedAdShow(
             SimulatedAdKind.Interstitial,
             adId,
@@ -223,6 +249,7 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
         }
 
         AnswerLoadLater(
+            AdScenarioKind.FullscreenVideo,
             onLoaded: () =>
             {
                 lock (_lock)
@@ -230,9 +257,9 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
                     _fullscreenLoaded |= _fullscreenAdId == adId;
                 }
 
-                Report("OnPluginFullscreenVideoLoaded", adId);
+                return Reports(("OnPluginFullscreenVideoLoaded", [adId]));
             },
-            onFailed: error => Report("OnPluginFullscreenVideoFailedToLoad", adId, error));
+            onFailed: error => Reports(("OnPluginFullscreenVideoFailedToLoad", [adId, error])));
     }
 
     private void ShowFullscreenVideo()
@@ -253,6 +280,15 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
             return;
         }
 
+        if (AnswerShowByScript(
+            AdScenarioKind.FullscreenVideo,
+            reward: null,
+            close: ("OnPluginFullscreenVideoClosed", [adId]),
+            fail: error => ("OnPluginFullscreenVideoFailedToPlay", [adId, error])))
+        {
+            return;
+        }
+
         _presenter.ShowAd(new SimulatedAdShow(
             SimulatedAdKind.FullscreenVideo,
             adId,
@@ -264,6 +300,11 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
     private void ShowSplash(string? adId)
     {
         RequireInit("ShowSplashAd");
+        if (AnswerShowByScript(AdScenarioKind.Splash, reward: null, close: ("OnPluginSplashCompleted", []), fail: error => ("OnPluginSplashFailed", [error])))
+        {
+            return;
+        }
+
         _presenter.ShowAd(new SimulatedAdShow(
             SimulatedAdKind.Splash,
             adId,
@@ -272,28 +313,80 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
             onFail: error => Report("OnPluginSplashFailed", error)));
     }
 
-    /// <summary>After the load delay, on a worker thread, draws the load's outcome and runs the matching answer.</summary>
-    private void AnswerLoadLater(Action onLoaded, Action<string> onFailed)
+    /// <summary>
+    /// After the load delay, on a worker thread, runs the matching answer: the one the ad script
+    /// gives for this kind's next load, or else one drawn by chance. Each answer gives back the
+    /// reports it makes, which then leave as the step says.
+    /// </summary>
+    private void AnswerLoadLater(AdScenarioKind kind, Func<PluginReport[]> onLoaded, Func<string, PluginReport[]> onFailed)
     {
         string error = _options.LoadError;
         double failureChance = _options.LoadFailureChance;
-        Task.Delay(_options.LoadDelay).ContinueWith(
+        TimeSpan delay = _options.LoadDelay;
+        AdScenarioStep? step = null;
+        if (_options.Scenario?.TryTakeLoad(kind, out AdScenarioStep scripted) == true)
+        {
+            step = scripted;
+            if (step.Action == AdScenarioAction.NeverLoad)
+            {
+                EngineLog.Info(LOG_PREFIX + "The ad script leaves this " + kind + " load unanswered (position " + step.Position + ").");
+                return;
+            }
+
+            delay = step.Delay ?? delay;
+        }
+
+        Task.Delay(delay).ContinueWith(
             _ =>
             {
-                if (Random.Shared.NextDouble() < failureChance)
-                {
-                    onFailed(error);
-                }
-                else
-                {
-                    onLoaded();
-                }
+                bool fails = step == null ? Random.Shared.NextDouble() < failureChance : step.Action == AdScenarioAction.FailLoad;
+                Send(step?.Worker == true, fails ? onFailed(step?.Error ?? error) : onLoaded());
             },
             TaskScheduler.Default);
     }
 
+    /// <summary>
+    /// Answers a show from the ad script when it has a step for this kind's next show: after the
+    /// step's time the reports of its outcome leave in the step's order. False leaves the show to the presenter.
+    /// </summary>
+    private bool AnswerShowByScript(AdScenarioKind kind, PluginReport? reward, PluginReport close, Func<string?, PluginReport> fail)
+    {
+        if (_options.Scenario?.TryTakeShow(kind, out AdScenarioStep step) != true)
+        {
+            return false;
+        }
+
+        PluginReport[] reports = step.Action switch
+        {
+            AdScenarioAction.RewardBeforeClose when reward is { } r => [r, close],
+            AdScenarioAction.RewardAfterClose when reward is { } r => [close, r],
+            AdScenarioAction.FailPlay => [fail(step.Error)],
+            _ => [close],
+        };
+        TimeSpan delay = step.Delay ?? TimeSpan.Zero;
+        if (delay == TimeSpan.Zero)
+        {
+            Send(step.Worker, reports);
+        }
+        else
+        {
+            Task.Delay(delay).ContinueWith(_ => Send(step.Worker, reports), TaskScheduler.Default);
+        }
+
+        return true;
+    }
+
     /// <summary>Queues one call into the callback proxy; it runs on a worker thread after every report queued before it.</summary>
-    private void Report(string method, params object?[] args)
+    private void Report(string method, params object?[] args) => Send(onOwnThread: false, [(method, args)]);
+
+    private static PluginReport[] Reports(params PluginReport[] reports) => reports;
+
+    /// <summary>
+    /// Makes <paramref name="reports"/> in order: through the plug-in's ordered lane, or with
+    /// <paramref name="onOwnThread"/> from a new thread of their own, as an SDK that calls back
+    /// from whichever thread it happens to be on.
+    /// </summary>
+    private void Send(bool onOwnThread, PluginReport[] reports)
     {
         JavaProxy? callbacks;
         lock (_lock)
@@ -301,18 +394,30 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
             callbacks = _callbacks;
         }
 
-        _reports.Post(() =>
+        void Deliver()
         {
-            try
+            foreach ((string method, object?[] args) in reports)
             {
-                callbacks!.Invoke(method, args);
+                try
+                {
+                    callbacks!.Invoke(method, args);
+                }
+                catch (Exception e)
+                {
+                    // A Java thread has nobody to hand the error to; the log is where it shows.
+                    EngineLog.Error(LOG_PREFIX + method + " could not be reported: " + e);
+                }
             }
-            catch (Exception e)
-            {
-                // A Java thread has nobody to hand the error to; the log is where it shows.
-                EngineLog.Error(LOG_PREFIX + method + " could not be reported: " + e);
-            }
-        });
+        }
+
+        if (onOwnThread)
+        {
+            new Thread(Deliver) { IsBackground = true, Name = WORKER_THREAD_NAME }.Start();
+        }
+        else
+        {
+            _reports.Post(Deliver);
+        }
     }
 
     private void RequireInit(string methodName)

@@ -1,3 +1,5 @@
+using Platform.AdScenarios;
+
 namespace Platform.Java.Simulated;
 
 /// <summary>How the simulated plug-in behaves; the defaults suit a desktop run.</summary>
@@ -11,4 +13,7 @@ public sealed class SimulatedAdPluginOptions
 
     /// <summary>The error text of a failed load.</summary>
     public string LoadError { get; init; } = "Simulated load failure";
+
+    /// <summary>An ad script that decides the next loads and shows before chance and the presenter do; null for none.</summary>
+    public AdScenario? Scenario { get; init; }
 }

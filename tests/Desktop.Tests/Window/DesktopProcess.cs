@@ -57,6 +57,53 @@ internal sealed class DesktopProcess : IDisposable
         return new DesktopProcess(Process.Start(info) ?? throw new InvalidOperationException("The desktop program did not start."));
     }
 
+    /// <summary>
+    /// Starts another program (a script, the desktop program from another folder) in
+    /// <paramref name="workingDirectory"/>, with some environment variables changed (an empty value removes one).
+    /// </summary>
+    public static DesktopProcess StartProgram(string fileName, string workingDirectory, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        var info = new ProcessStartInfo(fileName)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory,
+        };
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            if (value.Length == 0)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
+        }
+
+        foreach (string a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        return new DesktopProcess(Process.Start(info) ?? throw new InvalidOperationException($"{fileName} did not start."));
+    }
+
+    /// <summary>The repository's root folder, found above the test's output folder.</summary>
+    public static string RepositoryRoot()
+    {
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Match3.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("No Match3.slnx above " + AppContext.BaseDirectory);
+    }
+
     /// <summary>Runs the program to its end and returns its exit code.</summary>
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
     {

@@ -24,7 +24,7 @@ public sealed class GameWindowTests : IDisposable
         Vector2 bannerButton = ButtonCentre("横幅 底部", screen);
         Vector2 rewardedButton = ButtonCentre("激励视频 0", screen);
         string shot = Path.Combine(_folder, "popup.png");
-        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", AdsScene.NAME, "--provider", "dummy", "--frames", "360", "--screenshot", shot);
+        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", AdsScene.NAME, "--provider", "dummy", "--ad-script", "rewarded: load", "--frames", "360", "--screenshot", shot);
         Assert.True(app.WaitForLine("Rewarded video ad for ad id 945501201 loaded", s_timeout), app.Output);
         string window = DesktopProcess.Tool("xdotool", "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
 
@@ -37,11 +37,25 @@ public sealed class GameWindowTests : IDisposable
         // and the popup's backdrop (black at 0.75) darkens everything else, the banner included.
         const float unit = 0.75f;
         float boxY = 480f - (50f * unit);
-        Color window2 = DummyAdsUi.GetWindowColor();
+        Color window2 = DummyNativeAds.GetWindowColor();
         image.AssertColor(window2, 270f - (220f * unit), boxY, "popup window, left of its message");
-        image.AssertColor(Over(DummyAdsUi.GetSuccessColor(), window2), 270f + (180f * unit), boxY + (80f * unit), "success button (right)");
-        image.AssertColor(Over(DummyAdsUi.GetFailureColor(), window2), 270f - (180f * unit), boxY + (80f * unit), "failure button (left)");
+        image.AssertColor(Over(DummyNativeAds.GetSuccessColor(), window2), 270f + (180f * unit), boxY + (80f * unit), "success button (right)");
+        image.AssertColor(Over(DummyNativeAds.GetFailureColor(), window2), 270f - (180f * unit), boxY + (80f * unit), "failure button (left)");
         image.AssertColor(Over(new Color(0f, 0f, 0f, 0.75f), window2), 20f, 960f - (20f * unit), "banner under the backdrop");
+    }
+
+    [WindowTheory]
+    [InlineData("[KestrelAds] Unlock ads for version 1.0.0")]
+    [InlineData("[KestrelAds] Disable ads for version 1.0.0", "--config-server", "off")]
+    [InlineData("[Game] The configuration server is not asked in this run", "--config-server", "none")]
+    public void AStartLogsNoErrorAndTheServerSwitchAnswersAsTheCommandLineSays(string expected, params string[] options)
+    {
+        // About 2 s at 60 frames per second: time for the local server's answer.
+        (int exit, string output) = DesktopProcess.Run(s_timeout, ["--data", _folder, "--scene", GameScene.NAME, "--provider", "dummy", "--frames", "120", .. options]);
+
+        Assert.True(exit == 0, output);
+        Assert.Contains(expected, output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
     }
 
     [WindowFact]

@@ -15,8 +15,13 @@ public sealed partial class WindowTests : IDisposable
     [WindowFact]
     public void TheTestSceneIsDrawnScaledFromTheReferenceCanvasToTheDefaultWindow() => CheckTestScene(540, 960);
 
-    [WindowFact]
-    public void TheTestSceneKeepsItsLayoutOnAWindowOfAnotherShape() => CheckTestScene(600, 1000);
+    // Narrower, wider and landscape windows: the whole reference canvas fits, centred.
+    [WindowTheory]
+    [InlineData(600, 1000)]
+    [InlineData(400, 1000)]
+    [InlineData(800, 600)]
+    [InlineData(1000, 700)]
+    public void TheTestSceneKeepsItsLayoutOnAWindowOfAnotherShape(int width, int height) => CheckTestScene(width, height);
 
     [WindowFact]
     public void TheFirstFrameIsReportedWithTheTimeSinceStart()
@@ -70,6 +75,38 @@ public sealed partial class WindowTests : IDisposable
         image.AssertColor(TestScene.ClickedBoxColor, 270, 480, "box after the click");
     }
 
+    [WindowTheory(needsXdotool: true)]
+    [InlineData(60, 0)]
+    [InlineData(60, 5)]
+    [InlineData(10, 0)]
+    [InlineData(10, 40)]
+    public void EveryClickAndF9ReachesTheGameHoweverShortAgainstTheFrame(int fps, int heldMs)
+    {
+        const int CLICKS = 8;
+        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", TestScene.NAME, "--target-fps", fps.ToString(CultureInfo.InvariantCulture));
+        Assert.True(app.WaitForLine("first frame after", s_timeout), app.Output);
+        string window = DesktopProcess.Tool("xdotool", "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        DesktopProcess.Tool("xdotool", "mousemove", "--window", window, "200", "780", "sleep", "0.3");
+
+        string held = (heldMs / 1000f).ToString("0.000", CultureInfo.InvariantCulture);
+        for (int i = 0; i < CLICKS; i++)
+        {
+            DesktopProcess.Tool("xdotool", "mousedown", "1", "sleep", held, "mouseup", "1", "sleep", "0.25");
+        }
+
+        // Three presses: offline, online, offline again.
+        for (int i = 0; i < 3; i++)
+        {
+            DesktopProcess.Tool("xdotool", "keydown", "F9", "sleep", held, "keyup", "F9", "sleep", "0.25");
+        }
+
+        // Input is handled in the order it came, so once the last F9 shows, every click has.
+        Assert.True(app.WaitForLine("Network forced offline", TimeSpan.FromSeconds(5)), app.Output);
+        Assert.True(app.WaitForLine("Network no longer forced offline", TimeSpan.FromSeconds(5)), app.Output);
+        Assert.True(app.WaitForLine("Network forced offline", TimeSpan.FromSeconds(5)), app.Output);
+        Assert.Equal(CLICKS, Regex.Matches(app.Output, Regex.Escape(TestScene.CLICK_LOG_LINE)).Count);
+    }
+
     [WindowFact(needsXdotool: true)]
     public void FocusChangesReachTheSceneOnceTheWindowHasHadFocus()
     {
@@ -117,7 +154,9 @@ public sealed partial class WindowTests : IDisposable
 
     [Theory]
     [InlineData(2, "Unknown option '--bogus'", "--bogus")]
-    [InlineData(2, "There is no scene named 'nowhere'", "--scene", "nowhere")]
+    [InlineData(2, "There is no scene named 'nowhere'; the scenes are: game (default), ads, test, popup, sprites, empty.", "--scene", "nowhere")]
+    [InlineData(2, "--offline is a switch", "--offline=maybe")]
+    [InlineData(2, "--ad-script: Ad script error at position 18: unknown step 'reward-first'", "--ad-script", "rewarded: close, reward-first")]
     [InlineData(0, "Usage: Desktop", "--help")]
     public void TheCommandLineIsCheckedBeforeAnyWindowOpens(int exitCode, string message, params string[] args)
     {
@@ -128,13 +167,10 @@ public sealed partial class WindowTests : IDisposable
         Assert.DoesNotContain("first frame after", output, StringComparison.Ordinal);
     }
 
-    /// <summary>Holds a key for a moment, so the press and the release fall in different frames.</summary>
+    /// <summary>Holds a key for a moment, as a hand does.</summary>
     private static void PressKey(string key) => DesktopProcess.Tool("xdotool", "keydown", key, "sleep", "0.15", "keyup", key);
 
-    /// <summary>
-    /// Clicks at a hand's pace: the window reads the button's state once a frame, so a press
-    /// and release (or a release and the next press) within one frame would not be seen.
-    /// </summary>
+    /// <summary>Clicks at a hand's pace; the quick clicks have a test of their own.</summary>
     private static void Click(string window, int x, int y) => DesktopProcess.Tool(
         "xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
         "sleep", "0.15", "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.15");
@@ -154,9 +190,9 @@ public sealed partial class WindowTests : IDisposable
         using var image = new Screenshot(shot);
         Assert.Equal((width, height), (image.Width, image.Height));
 
-        // The canvas matches the reference width: one canvas unit is width / 720 pixels, and
-        // the canvas centre is the window centre.
-        float unit = width / 720f;
+        // The whole reference canvas fits: one canvas unit is the smaller of width / 720 and
+        // height / 1280 pixels, and the canvas centre is the window centre.
+        float unit = Math.Min(width / 720f, height / 1280f);
         float cx = width / 2f;
         float cy = height / 2f;
         image.AssertColor(TestScene.BoxColor, cx, cy, "box centre");

@@ -4,6 +4,7 @@ using System.Numerics;
 using Game.Ads;
 using KestrelSdk.Core;
 using KestrelSdk.Providers;
+using Platform.AdScenarios;
 using Platform.Assets;
 using Platform.Device;
 using Platform.Engine;
@@ -73,16 +74,108 @@ public sealed class GameStartupTests : IDisposable
         Click(panel.SceneObject.Find("Button 激励视频 0")!);
         Assert.Contains("> 激励视频 0", panel.LogLines);
         Assert.Contains("[KestrelAds] Displaying a rewarded video ad with index: 0", _log.Entries.Select(e => e.Message));
-        PopupAdPanel popup = DummyNativeAds.GetInstance().PopupAdPanel!;
-        Assert.True(popup.IsVisible);
-        Assert.Equal(PopupAdPanel.MESSAGE_PREFIX + "\n\n激励视频广告", popup.Message.Content);
+        DummyNativeAds provider = DummyNativeAds.GetInstance();
+        Assert.True(provider.IsPopupVisible);
+        Assert.Equal(DummyNativeAds.POPUP_MESSAGE_PREFIX + "\n\n激励视频广告", provider.PopupMessage!.Content);
 
-        Click(popup.SuccessButton);
+        Click(provider.SuccessButton!);
 
-        Assert.False(popup.IsVisible);
+        Assert.False(provider.IsPopupVisible);
         Assert.Contains("RewardedVideoGotReward(945501201)", panel.LogLines);
         Assert.Contains("[激励]广告完成，领取奖励结果: True", _log.Entries.Select(e => e.Message));
         Assert.Equal("激励视频 0: 未加载", SlotLabels(panel)[0]);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(400, 1000)]
+    [InlineData(800, 600)]
+    [InlineData(1000, 700)]
+    [InlineData(1920, 1080)]
+    public void The_bottom_banner_leaves_the_newest_lines_of_the_event_log_in_sight(int width, int height)
+    {
+        _device.ScreenWidth = width;
+        _device.ScreenHeight = height;
+        AdTestPanel panel = GameStartup.Start(serverOverride: $"http://127.0.0.1:{FreePort()}", serverCheck: false);
+        RunFor(0.5f);
+
+        Click(panel.SceneObject.Find("Button 横幅 底部")!);
+        RunFor(0.2f);
+        Click(panel.SceneObject.Find("Button 测试事件")!);
+
+        DummyNativeAds provider = DummyNativeAds.GetInstance();
+        Assert.True(provider.BannerPanel!.ActiveSelf);
+        Vector2 screen = new(width, height);
+        CanvasScale bannerScale = provider.SceneObject.GetComponent<Canvas>()!.GetScale(screen);
+        float bannerTop = bannerScale.CanvasToScreen(new Vector2(0f, RectTransform.Of(provider.BannerPanel).GetCanvasRect(bannerScale.CanvasSize).Max.Y)).Y;
+
+        // The newest line is the label's first, and the first two lines' band clears the banner.
+        Text log = panel.SceneObject.Find("Log")!.GetComponent<Text>()!;
+        Assert.Equal("> 测试事件", log.Content.Split('\n')[0]);
+        Assert.Equal(panel.LogLines.Last(), log.Content.Split('\n')[0]);
+        CanvasScale panelScale = panel.SceneObject.GetComponent<Canvas>()!.GetScale(screen);
+        float labelTop = RectTransform.Of(log.SceneObject).GetCanvasRect(panelScale.CanvasSize).Max.Y;
+        float twoLinesBottom = panelScale.CanvasToScreen(new Vector2(0f, labelTop - (2.6f * log.FontSize))).Y;
+        Assert.True(twoLinesBottom < bannerTop, $"newest lines end at {twoLinesBottom} px, banner starts at {bannerTop} px");
+    }
+
+    [Fact]
+    public void A_start_against_the_local_server_that_lets_ads_through_logs_no_error_and_names_no_script()
+    {
+        using var server = new LocalConfigServer(adsEnabled: true, _device.AppVersion);
+        AdTestPanel panel = GameStartup.Start(serverOverride: server.BaseAddress.ToString());
+
+        RunFor(2.5f);
+
+        Assert.Contains("[KestrelAds] Unlock ads for version 1.0.0", _log.Entries.Select(e => e.Message));
+        Assert.Equal(AdTestPanel.SERVER_ON, Label(panel, "Server"));
+        Assert.Equal("广告脚本: 无", Label(panel, "Script"));
+        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Without_a_server_check_no_request_is_sent_and_ads_stay_on()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        AdTestPanel panel = GameStartup.Start(serverOverride: $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}", serverCheck: false);
+
+        RunFor(1.5f);
+
+        Assert.False(listener.Pending(), "the configuration server was asked");
+        Assert.True(Kestrel.IsAdsServiceEnabled());
+        Assert.Equal(AdTestPanel.SERVER_ON, Label(panel, "Server"));
+        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    private const string RESULT_LINE = "[激励]广告完成，领取奖励结果: ";
+
+    public static TheoryData<string, string, string> ScriptedRewards => new()
+    {
+        { "dummy", "rewarded: reward-after-close", "False" },
+        { "dummy", "rewarded: reward-before-close", "True" },
+        { "android", "rewarded: reward-after-close 0 worker", "False" },
+        { "android", "rewarded: fail-play", "False" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScriptedRewards))]
+    public void An_ad_script_is_named_on_the_panel_and_decides_how_the_rewarded_video_ends(string provider, string script, string expected)
+    {
+        AdProviderKind kind = provider == "android" ? AdProviderKind.AndroidBridge : AdProviderKind.Dummy;
+        AdTestPanel panel = GameStartup.Start(kind, $"http://127.0.0.1:{FreePort()}", AdScenario.Parse(script), serverCheck: false);
+        Assert.Equal("广告脚本: " + script, Label(panel, "Script"));
+        StepUntil(() => Kestrel.IsRewardedVdieoAdAvailable(0) && Kestrel.IsRewardedVdieoAdAvailable(1));
+
+        Click(panel.SceneObject.Find("Button 激励视频 0")!);
+        StepUntil(() => _log.Entries.Any(e => e.Message.StartsWith(RESULT_LINE, StringComparison.Ordinal)));
+
+        // The panel's button goes through the ad hub, which says how the video ended.
+        Assert.Equal([RESULT_LINE + expected], _log.Entries.Select(e => e.Message).Where(m => m.StartsWith(RESULT_LINE, StringComparison.Ordinal)));
+        Assert.False(DummyNativeAds.GetInstance().IsPopupVisible);
+        // The next ad is loaded before the test ends, so no late answer reaches the next one.
+        StepUntil(() => Kestrel.IsRewardedVdieoAdAvailable(0) && Kestrel.IsInterstitialAdAvailable() && Kestrel.IsFullscreenVideoAdAvailable());
     }
 
     [Fact]
@@ -133,6 +226,17 @@ public sealed class GameStartupTests : IDisposable
     {
         for (float t = 0; t < seconds; t += FRAME)
         {
+            _world.Step(FRAME);
+            Thread.Sleep(2);
+        }
+    }
+
+    private void StepUntil(Func<bool> done)
+    {
+        DateTime limit = DateTime.UtcNow.AddSeconds(20);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < limit, "the condition did not hold within 20 s");
             _world.Step(FRAME);
             Thread.Sleep(2);
         }

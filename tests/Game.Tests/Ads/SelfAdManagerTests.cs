@@ -61,7 +61,7 @@ public sealed class SelfAdManagerTests : IDisposable
         Assert.Equal(requests, server.RequestCount);
         Assert.Equal(1, _game.Count(INIT_LINE));
         Assert.Equal(splashLine == null ? 1 : 0, _game.Count(SelfAdManager.SERVICE_OFF));
-        Assert.Equal(splashLine == SPLASH_SHOWN, DummyNativeAds.GetInstance().PopupAdPanel?.IsVisible == true);
+        Assert.Equal(splashLine == SPLASH_SHOWN, DummyNativeAds.GetInstance().IsPopupVisible);
         Assert.DoesNotContain(SelfAdManager.NOT_AVAILABLE, _game.Messages);
     }
 
@@ -189,7 +189,7 @@ public sealed class SelfAdManagerTests : IDisposable
         hub.UI_ShowIntersitial();
 
         Assert.Contains("[KestrelAds] Showing fullscreen video for ad id 945501220", _game.Messages);
-        Assert.True(DummyNativeAds.GetInstance().PopupAdPanel!.IsVisible);
+        Assert.True(DummyNativeAds.GetInstance().IsPopupVisible);
         Assert.DoesNotContain(SelfAdManager.NOT_AVAILABLE, _game.Messages);
     }
 
@@ -268,7 +268,7 @@ public sealed class SelfAdManagerTests : IDisposable
     private void Answer(bool earned)
     {
         DummyNativeAds ads = DummyNativeAds.GetInstance();
-        Assert.True(ads.PopupAdPanel!.IsVisible);
+        Assert.True(ads.IsPopupVisible);
         if (earned)
         {
             ads.OnSuccessButtonPressed();

@@ -55,9 +55,10 @@ public sealed class UINoInternetTemplateTests : IDisposable
 
         Canvas canvas = root.GetComponent<Canvas>()!;
         Assert.True(canvas.IsRootCanvas);
-        Assert.True(canvas.SortingOrder > DummyAdsUi.CANVAS_SORTING_ORDER, "the overlay must cover the ad popups too");
+        Assert.True(canvas.SortingOrder > DummyNativeAds.CANVAS_SORTING_ORDER, "the overlay must cover the ad popups too");
         CanvasScaler scaler = root.GetComponent<CanvasScaler>()!;
-        Assert.Equal(ScaleMode.ScaleWithScreenSize, scaler.ScaleMode);
+        // A game screen: all of it fits a window of any shape.
+        Assert.Equal(ScaleMode.FitReferenceArea, scaler.ScaleMode);
         Assert.Equal(s_canvasSize, scaler.ReferenceResolution);
         Assert.NotNull(root.GetComponent<GraphicRaycaster>());
 
@@ -96,6 +97,32 @@ public sealed class UINoInternetTemplateTests : IDisposable
         var drawn = new List<Canvas>();
         Canvas.CollectRootCanvases(_world, drawn);
         Assert.Same(root.GetComponent<Canvas>(), drawn[^1]);
+    }
+
+    [Fact]
+    public void The_submit_key_does_not_reach_the_game_behind_the_overlay()
+    {
+        _device.ScreenWidth = 720;
+        _device.ScreenHeight = 1280;
+        List<string> clicks = [];
+        SceneObject game = UiFactory.CreateCanvas("Game", 10);
+        UiFactory.CreateButton(game, "Play", "Play", Color.White, Vector2.Zero, new Vector2(300f, 100f), () => clicks.Add("Play"));
+        var events = new SceneObject("EventSystem", _world);
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        PointerInput.PushClick(new Vector2(360f, 640f));
+        _world.Step(0.1f);
+
+        SceneObject overlay = UINoInternetTemplate.Register().Instantiate();
+        PointerInput.PushSubmit();
+        _world.Step(0.1f);
+        Assert.Equal(["Play"], clicks);
+
+        _world.Destroy(overlay);
+        _world.Step(0.1f);
+        PointerInput.PushSubmit();
+        _world.Step(0.1f);
+        Assert.Equal(["Play", "Play"], clicks);
     }
 
     [Theory]

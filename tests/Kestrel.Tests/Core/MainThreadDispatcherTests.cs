@@ -98,7 +98,7 @@ public sealed class MainThreadDispatcherTests : CoreFixture
     public void Init_twice_leaves_one_persistent_dispatcher_object_and_the_accessor_returns_it()
     {
         MainThreadDispatcher.Init();
-        MainThreadDispatcher first = MainThreadDispatcher.Instance;
+        MainThreadDispatcher first = MainThreadDispatcher.Instance!;
         MainThreadDispatcher.Init();
 
         SceneObject only = Assert.Single(World.Roots, r => r.Name == "KestrelMainThreadDispatcher");
@@ -110,21 +110,44 @@ public sealed class MainThreadDispatcherTests : CoreFixture
     [Fact]
     public void The_accessor_creates_the_dispatcher_on_first_use()
     {
-        MainThreadDispatcher dispatcher = MainThreadDispatcher.Instance;
+        MainThreadDispatcher? dispatcher = MainThreadDispatcher.Instance;
 
+        Assert.NotNull(dispatcher);
         Assert.Equal("KestrelMainThreadDispatcher", dispatcher.Name);
         Assert.Single(World.Roots, r => r.Name == "KestrelMainThreadDispatcher");
     }
 
-    [Fact]
-    public void Outside_a_running_app_init_creates_nothing_and_queueing_fails_loudly()
+    [Theory]
+    [InlineData("init")]
+    [InlineData("accessor")]
+    [InlineData("accessor twice")]
+    public void Outside_a_running_app_nothing_is_created_the_accessor_answers_none_and_queueing_fails_loudly(string how)
     {
         DeviceInfo.Facts = new TestDeviceFacts { IsPlaying = false };
 
-        MainThreadDispatcher.Init();
+        switch (how)
+        {
+            case "init":
+                MainThreadDispatcher.Init();
+                break;
+            default:
+                Assert.Null(MainThreadDispatcher.Instance);
+                if (how == "accessor twice")
+                {
+                    Assert.Null(MainThreadDispatcher.Instance);
+                }
+
+                break;
+        }
 
         Assert.Empty(World.Roots);
-        Assert.Throws<InvalidOperationException>(() => MainThreadDispatcher.DispatchInMainThread(() => { }));
+        InvalidOperationException e = Assert.Throws<InvalidOperationException>(() => MainThreadDispatcher.DispatchInMainThread(() => { }));
+        Assert.Contains("MainThreadDispatcher.Init must run", e.Message, StringComparison.Ordinal);
+
+        // Once the app runs, the accessor makes the one dispatcher after all.
+        DeviceInfo.Facts = new TestDeviceFacts();
+        Assert.NotNull(MainThreadDispatcher.Instance);
+        Assert.Single(World.Roots, r => r.Name == "KestrelMainThreadDispatcher");
     }
 
     [Fact]

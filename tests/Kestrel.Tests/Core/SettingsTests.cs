@@ -153,6 +153,74 @@ public sealed class SettingsTests : CoreFixture
         Assert.True(e.Message.Contains(fragment, StringComparison.Ordinal), $"{@case}: the error does not say '{fragment}': {e.Message}");
     }
 
+    public static TheoryData<string, string, string> BrokenPlaces => new()
+    {
+        // case, settings file text, what the one message must say after the file's name
+        { "not json", "{\n  \"allowNoInternet\": maybe\n}", "at line 2, position 22 ($.allowNoInternet): 'm' is an invalid start of a value" },
+        { "number beyond the enum", "{\n  \"iOSAdSlots\": {\n    \"Provider\": 99\n  }\n}", "at line 3, position 19 ($.iOSAdSlots.Provider): 99 is not a valid ProviderType; the allowed values are None (0), GuangDianTong (1), TouTiao (2), HuoXingRen (3), AdTiming (4), A233 (5)" },
+        { "name beyond the enum", "{ \"AndroidAnalytics\": { \"vender\": \"Nobody\" } }", "($.AndroidAnalytics.vender): \"Nobody\" is not a valid AnalyticsVendor; the allowed values are None (0), TalkingData (1), Umeng (2), DataRangers (3)" },
+        { "flag set of names", "{ \"AndroidAdSlots\": { \"Provider\": \"TouTiao, A233\" } }", "\"TouTiao, A233\" is not a valid ProviderType" },
+        { "number as text", "{ \"AndroidAdSlots\": { \"Provider\": \"2\" } }", "\"2\" is not a valid ProviderType" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenPlaces))]
+    public void A_broken_settings_file_is_one_message_with_the_line_the_position_and_the_fault(string @case, string text, string expected)
+    {
+        WriteLoader("KestrelSettings");
+        Write("KestrelSettings", text);
+
+        var e = Assert.Throws<ResourceLoadException>(() => Resources.Load<KestrelLoader>("KestrelLoader"));
+
+        string file = Path.Combine(_folder, "KestrelSettings.json");
+        Assert.True(e.Message.StartsWith($"Resource file '{file}' is not a valid KestrelSettings ", StringComparison.Ordinal), $"{@case}: {e.Message}");
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), $"{@case}: the error does not say '{expected}': {e.Message}");
+        // The place is said once, in the message's own words.
+        Assert.DoesNotContain("LineNumber", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("\"TouTiao\"", ProviderType.TouTiao)]
+    [InlineData("\"toutiao\"", ProviderType.TouTiao)]
+    [InlineData("2", ProviderType.TouTiao)]
+    [InlineData("0", ProviderType.None)]
+    public void An_enum_value_is_read_by_its_name_in_any_case_or_by_its_number(string value, ProviderType expected)
+    {
+        WriteLoader("KestrelSettings");
+        Write("KestrelSettings", "{ \"AndroidAdSlots\": { \"Provider\": " + value + " } }");
+
+        Assert.Equal(expected, Resources.Load<KestrelLoader>("KestrelLoader")!.GetSettings()!.AndroidAdSlots!.Provider);
+    }
+
+    public static TheoryData<string, string[]> UnknownKeys => new()
+    {
+        // settings file text, what each warning says after the file's name (none for a clean file)
+        { "{ \"allowNoInternet\": true, \"AndroidAdSlots\": { \"Provider\": \"TouTiao\", \"RewardVideoAdIds\": [\"1\"] } }", [] },
+        { "{ \"AndroidAdslots\": { \"Provider\": \"TouTiao\" } }", ["unknown key 'AndroidAdslots' ($.AndroidAdslots), which is ignored; did you mean 'AndroidAdSlots'?"] },
+        { "{ \"AndroidAdSlots\": { \"BannerId\": \"1\" }, \"colour\": 3 }", ["unknown key 'BannerId' ($.AndroidAdSlots.BannerId)", "unknown key 'colour' ($.colour), which is ignored; no field reads it."] },
+        { "{ \"iOSAnalytics\": { \"Vender\": \"None\" } }", ["unknown key 'Vender' ($.iOSAnalytics.Vender), which is ignored; did you mean 'vender'?"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnknownKeys))]
+    public void An_unknown_key_in_a_settings_file_is_a_warning_naming_the_key_and_the_file(string text, string[] expected)
+    {
+        WriteLoader("KestrelSettings");
+        Write("KestrelSettings", text);
+
+        Assert.NotNull(Resources.Load<KestrelLoader>("KestrelLoader")!.GetSettings());
+
+        string file = Path.Combine(_folder, "KestrelSettings.json");
+        string[] warnings = [.. Log.Entries.Where(e => e.Level == Platform.Logging.LogLevel.Warning).Select(e => e.Message)];
+        Assert.Equal(expected.Length, warnings.Length);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.StartsWith($"Resource file '{file}' has an ", warnings[i], StringComparison.Ordinal);
+            Assert.Contains(expected[i], warnings[i], StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void A_loader_pointing_at_a_missing_settings_file_names_the_missing_path()
     {

@@ -1,4 +1,5 @@
 using KestrelSdk.Analytics;
+using Platform.Device;
 using Platform.Engine;
 
 namespace KestrelSdk.Tests.NetCheck;
@@ -214,5 +215,58 @@ public sealed class KestrelInternetCheckTests : NetCheckFixture
         Assert.NotSame(first, second);
         RunSeconds(0.5);
         Assert.Equal(0f, TimeScale);
+    }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Forcing_the_network_offline_after_watching_ended_watches_again_and_shows_the_overlay(bool hostFacts)
+    {
+        // The desktop's own facts and the test double raise the same news.
+        var host = new HostDeviceFacts("1.0.0", "com.kestrel.match3", "Match3");
+        if (hostFacts)
+        {
+            DeviceInfo.Facts = host;
+        }
+
+        Online = true;
+        RunSeconds(10.0);
+        Assert.False(_check.Enabled);
+
+        SetForced(hostFacts, host, true);
+        Assert.True(_check.Enabled);
+        Assert.True(_check.IsChecking);
+        Assert.Equal(0, _check.NetworkReachableCount);
+        RunSeconds(2.0);
+        Assert.True(UINoInternet.IsShowingUI());
+
+        // Back online by hand: the next sample takes the overlay away.
+        SetForced(hostFacts, host, false);
+        RunSeconds(2.0);
+        Assert.False(UINoInternet.IsShowingUI());
+        Assert.Equal(1, _check.NetworkReachableCount);
+    }
+
+    [Fact]
+    public void A_destroyed_watcher_no_longer_hears_the_switch()
+    {
+        RunSeconds(10.0);
+        SceneObject.Destroy(_check.SceneObject);
+        RunSeconds(0.5);
+
+        Device.ForcedOffline = true;
+
+        Assert.False(_check.IsChecking);
+    }
+
+    private void SetForced(bool hostFacts, HostDeviceFacts host, bool value)
+    {
+        if (hostFacts)
+        {
+            host.ForcedOffline = value;
+        }
+        else
+        {
+            Device.ForcedOffline = value;
+        }
     }
 }

@@ -57,7 +57,10 @@ public abstract class DummyAdsFixture : IDisposable
 
     protected List<string> Events => [.. Timeline.Where(t => !t.StartsWith(LOG_MARK, StringComparison.Ordinal))];
 
-    protected PopupAdPanel Popup => Ads.PopupAdPanel ?? throw new InvalidOperationException("No popup has been built.");
+    /// <summary>The popup's parts as the provider keeps them.</summary>
+    protected PopupParts Popup => Ads.PopupAdPanel is SceneObject root
+        ? new PopupParts(root, Ads.PopupMessage!, Ads.OkButton!, Ads.SuccessButton!, Ads.FailureButton!)
+        : throw new InvalidOperationException("No popup has been built.");
 
     protected SceneObject Host => Ads.SceneObject;
 
@@ -101,6 +104,11 @@ public abstract class DummyAdsFixture : IDisposable
         Rect rect = RectTransform.Of(element).GetCanvasRect(scale.CanvasSize);
         PointerInput.PushClick(scale.CanvasToScreen(rect.Center + offsetFromCentre));
         World.Step(FRAME);
+    }
+
+    protected sealed record PopupParts(SceneObject Root, Text Message, SceneObject OkButton, SceneObject SuccessButton, SceneObject FailureButton)
+    {
+        public bool IsVisible => Root.ActiveSelf && !Root.IsPendingDestroy;
     }
 
     /// <summary>Log lines land in the same list as the events, so their order can be checked.</summary>

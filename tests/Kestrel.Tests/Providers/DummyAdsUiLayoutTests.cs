@@ -52,11 +52,11 @@ public sealed class DummyAdsUiLayoutTests : DummyAdsFixture
     [Fact]
     public void The_accessors_give_the_reference_sizes_and_the_colours_in_8_bit_channels()
     {
-        Assert.Equal(new Vector2(720f, 1280f), DummyAdsUi.GetCanvasSize());
-        Assert.Equal(new Vector2(640f, 100f), DummyAdsUi.GetBannerSize());
-        Assert.Equal(new Color(0.2f, 0.2f, 0.2f, 1f), DummyAdsUi.GetWindowColor());
-        Assert.Equal(((byte)0, (byte)215, (byte)113, (byte)204), DummyAdsUi.GetSuccessColor().ToBytes());
-        Assert.Equal(((byte)255, (byte)60, (byte)60, (byte)204), DummyAdsUi.GetFailureColor().ToBytes());
+        Assert.Equal(new Vector2(720f, 1280f), DummyNativeAds.GetCanvasSize());
+        Assert.Equal(new Vector2(640f, 100f), DummyNativeAds.GetBannerSize());
+        Assert.Equal(new Color(0.2f, 0.2f, 0.2f, 1f), DummyNativeAds.GetWindowColor());
+        Assert.Equal(((byte)0, (byte)215, (byte)113, (byte)204), DummyNativeAds.GetSuccessColor().ToBytes());
+        Assert.Equal(((byte)255, (byte)60, (byte)60, (byte)204), DummyNativeAds.GetFailureColor().ToBytes());
     }
 
     public static TheoryData<PopupAd, string, bool> Kinds => new()
@@ -97,6 +97,9 @@ public sealed class DummyAdsUiLayoutTests : DummyAdsFixture
         Assert.True(Popup.Root.ActiveSelf);
         Assert.Equal("模拟弹出广告，广告类型: \n\n" + kindName, Popup.Message.Content);
         Assert.Same(Popup.Message, Host.Find("PopupAd/Box/Message")!.GetComponent<Text>());
+        Assert.Same(Ads.OkButton, Host.Find("PopupAd/Box/OkButton"));
+        Assert.Same(Ads.SuccessButton, Host.Find("PopupAd/Box/SuccessButton"));
+        Assert.Same(Ads.FailureButton, Host.Find("PopupAd/Box/FailureButton"));
         Assert.Equal(okAlone, Popup.OkButton.ActiveSelf);
         Assert.Equal(!okAlone, Popup.SuccessButton.ActiveSelf);
         Assert.Equal(!okAlone, Popup.FailureButton.ActiveSelf);
@@ -110,9 +113,9 @@ public sealed class DummyAdsUiLayoutTests : DummyAdsFixture
     {
         Ads.ShowRewardedVideoAd("rv-0");
 
-        Popup.LayoutPanelForType(kind);
+        Ads.LayoutPanelForType(kind);
 
-        Assert.Equal(PopupAdPanel.MESSAGE_PREFIX + "\n\n" + kindName, Popup.Message.Content);
+        Assert.Equal(DummyNativeAds.POPUP_MESSAGE_PREFIX + "\n\n" + kindName, Popup.Message.Content);
         Assert.True(Popup.OkButton.ActiveSelf);
         Assert.False(Popup.SuccessButton.ActiveSelf);
         Assert.False(Popup.FailureButton.ActiveSelf);
@@ -122,7 +125,7 @@ public sealed class DummyAdsUiLayoutTests : DummyAdsFixture
     public void The_buttons_share_one_row_failure_left_and_success_right_20_units_apart_with_OK_in_the_middle()
     {
         Ads.ShowRewardedVideoAd("rv-0");
-        Vector2 canvas = DummyAdsUi.GetCanvasSize();
+        Vector2 canvas = DummyNativeAds.GetCanvasSize();
 
         Rect box = RectOf(Popup.Root.Find("Box")!, canvas);
         Rect ok = RectOf(Popup.OkButton, canvas);
@@ -189,6 +192,48 @@ public sealed class DummyAdsUiLayoutTests : DummyAdsFixture
         Assert.Equal(y > 0 ? scale.CanvasSize.Y : 0f, y > 0 ? rect.Max.Y : rect.Min.Y, 0.01f);
     }
 
+    // window at the banner request, window now (after a resize or not), position
+    public static TheoryData<int, int, int, int, BannerAdPosition> WindowShapes => new()
+    {
+        { 540, 960, 540, 960, BannerAdPosition.Bottom },
+        { 800, 600, 800, 600, BannerAdPosition.Bottom },
+        { 800, 600, 800, 600, BannerAdPosition.Top },
+        { 1000, 700, 1000, 700, BannerAdPosition.Bottom },
+        { 1920, 1080, 1920, 1080, BannerAdPosition.Top },
+        { 540, 960, 1000, 700, BannerAdPosition.Bottom },
+        { 540, 960, 1000, 700, BannerAdPosition.Top },
+        { 1000, 700, 540, 960, BannerAdPosition.Bottom },
+        { 720, 1280, 1280, 720, BannerAdPosition.Bottom },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void The_banner_lies_inside_the_window_against_its_edge_for_any_window_shape_and_after_a_resize(
+        int width, int height, int widthNow, int heightNow, BannerAdPosition position)
+    {
+        Facts.ScreenWidth = width;
+        Facts.ScreenHeight = height;
+        Ads.DisplayBannerAd("ignored", position);
+        Facts.ScreenWidth = widthNow;
+        Facts.ScreenHeight = heightNow;
+
+        CanvasScale scale = Host.GetComponent<Canvas>()!.GetScale(new Vector2(widthNow, heightNow));
+        Rect rect = RectTransform.Of(Host.Find("BannerAd")!).GetCanvasRect(scale.CanvasSize);
+        Vector2 topLeft = scale.CanvasToScreen(new Vector2(rect.X, rect.Max.Y));
+        Vector2 bottomRight = scale.CanvasToScreen(new Vector2(rect.Max.X, rect.Y));
+
+        // Its full height on the window, at the asked edge; it is centred across.
+        Assert.InRange(topLeft.Y, -0.01f, heightNow + 0.01f);
+        Assert.InRange(bottomRight.Y, -0.01f, heightNow + 0.01f);
+        Assert.Equal(position == BannerAdPosition.Bottom ? heightNow : 0f, position == BannerAdPosition.Bottom ? bottomRight.Y : topLeft.Y, 0.05f);
+        Assert.Equal(widthNow / 2f, (topLeft.X + bottomRight.X) / 2f, 0.05f);
+        if (widthNow >= 640)
+        {
+            Assert.InRange(topLeft.X, -0.01f, widthNow + 0.01f);
+            Assert.InRange(bottomRight.X, -0.01f, widthNow + 0.01f);
+        }
+    }
+
     [Fact]
     public void The_banner_bar_is_a_dark_bar_taking_hits_with_a_fixed_size_label()
     {
@@ -202,7 +247,11 @@ public sealed class DummyAdsUiLayoutTests : DummyAdsFixture
         Image image = bar.GetComponent<Image>()!;
         Assert.Equal(s_window, image.Color);
         Assert.True(image.RaycastTarget);
-        AssertLabel(bar, new LabelRow("Text", 40, "横幅广告", Text.DefaultColor, Vector2.Zero, new Vector2(640f, 100f)));
+        AssertLabel(bar, new LabelRow("Text", 40, "横幅广告", new Color(0.95f, 0.95f, 0.95f, 1f), Vector2.Zero, new Vector2(640f, 100f)));
+
+        // Light on the dark bar: every channel far apart.
+        Color ink = bar.Find("Text")!.GetComponent<Text>()!.Color;
+        Assert.True(ink.R - s_window.R > 0.5f && ink.G - s_window.G > 0.5f && ink.B - s_window.B > 0.5f, $"label {ink} on bar {s_window}");
     }
 
     [Fact]

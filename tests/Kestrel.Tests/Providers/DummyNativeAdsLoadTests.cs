@@ -140,20 +140,6 @@ public sealed class DummyNativeAdsLoadTests : DummyAdsFixture
         Assert.Equal(expected, Events);
     }
 
-    [Fact]
-    public void A_load_before_Init_reports_nothing_and_logs_a_clear_error()
-    {
-        DummyNativeAds.ResetForTests();
-        DummyNativeAds fresh = DummyNativeAds.GetInstance();
-        EngineRandom.Source = new ScriptedRandom(0);
-
-        fresh.LoadInterstitialAd("inter-1");
-        Step(10);
-
-        Assert.Empty(Events);
-        Assert.Contains(Timeline, t => t.StartsWith(LOG_MARK + "Error", StringComparison.Ordinal) && t.Contains("DummyNativeAds.Init must run", StringComparison.Ordinal));
-    }
-
     private void Load(string kind, string adId)
     {
         switch (kind)

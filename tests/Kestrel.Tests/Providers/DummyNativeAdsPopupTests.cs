@@ -37,7 +37,7 @@ public sealed class DummyNativeAdsPopupTests : DummyAdsFixture
         }
 
         Assert.Equal(expected, Events);
-        Assert.False(Ads.PopupAdPanel?.IsVisible ?? false);
+        Assert.False(Ads.IsPopupVisible);
         Assert.Equal(shown, Ads.ShowingPopupAd);
     }
 
@@ -103,6 +103,29 @@ public sealed class DummyNativeAdsPopupTests : DummyAdsFixture
         Ads.OnFailureButtonPressed();
         ClickAtCanvas(Popup.Root, new Vector2(0f, -500f));
         Assert.Equal(["Play"], gameClicks);
+    }
+
+    [Fact]
+    public void The_submit_key_does_not_reach_the_button_behind_an_interstitial_popup()
+    {
+        List<string> gameClicks = [];
+        SceneObject gameButton = CreateGameButtonBelow(gameClicks);
+        gameButton.GetComponent<Button>()!.OnClick.AddListener(Ads.ShowInterstitialAd);
+        new SceneObject("EventSystem", World).AddComponent<EventSystem>().SceneObject.AddComponent<StandaloneInputModule>();
+        ClickCentreOf(gameButton);
+        Assert.True(Popup.IsVisible);
+
+        Submit();
+        Submit();
+
+        Assert.Equal(["Play"], gameClicks);
+        Assert.Equal(["InterstitialShown(inter-1)"], Events);
+
+        // With the popup gone the key reaches the game's button again.
+        Ads.OnOkButtonPressed();
+        Submit();
+        Assert.Equal(["Play", "Play"], gameClicks);
+        Assert.Equal(["InterstitialShown(inter-1)", "InterstitialClosed(inter-1)", "InterstitialShown(inter-1)"], Events);
     }
 
     [Fact]
@@ -212,7 +235,7 @@ public sealed class DummyNativeAdsPopupTests : DummyAdsFixture
         DummyNativeAds.ShowPopupAd(kindName, () => answers.Add("success"), () => answers.Add("failure"));
 
         Assert.Same(Host, Popup.Root.Parent);
-        Assert.Equal(PopupAdPanel.MESSAGE_PREFIX + "\n\n" + shownName, Popup.Message.Content);
+        Assert.Equal(DummyNativeAds.POPUP_MESSAGE_PREFIX + "\n\n" + shownName, Popup.Message.Content);
         ClickCentreOf(Popup.Root.Find("Box/" + button)!);
         Assert.Equal([expected], answers);
         Assert.Empty(Events);
@@ -232,9 +255,8 @@ public sealed class DummyNativeAdsPopupTests : DummyAdsFixture
         DummyNativeAds provider = DummyNativeAds.GetInstance();
         Assert.NotSame(Ads, provider);
         Assert.NotNull(EventSystem.Current);
-        PopupAdPanel popup = provider.PopupAdPanel!;
-        Assert.True(popup.IsVisible);
-        ClickCentreOf(popup.OkButton);
+        Assert.True(provider.IsPopupVisible);
+        ClickCentreOf(provider.OkButton!);
         Assert.Equal(["ok"], answers);
     }
 
@@ -247,5 +269,11 @@ public sealed class DummyNativeAdsPopupTests : DummyAdsFixture
             case PopupAd.FullscreenVideo: Ads.ShowFullscreenVideoAd(); break;
             case PopupAd.Splash: Ads.ShowSplashAd("splash-1"); break;
         }
+    }
+
+    private void Submit()
+    {
+        PointerInput.PushSubmit();
+        World.Step(FRAME);
     }
 }

@@ -91,6 +91,30 @@ public sealed class ServerFailureTests : ServerConfigFixture
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_the_network_forced_offline_the_check_fails_as_without_a_network_and_never_reaches_the_server(bool activeBefore)
+    {
+        KestrelAds.activeOnServer = activeBefore;
+        using var server = new ScriptedHttpServer(ServerScripts.Answer(200, DISABLING));
+        AdsServerConfig.ServerBaseAddress = server.BaseAddress;
+        Device.ForcedOffline = true;
+
+        Assert.Null(Assert.Single(RunCheck()));
+
+        Assert.Empty(server.Heads);
+        Assert.Equal(activeBefore, KestrelAds.activeOnServer);
+        Assert.Null(StoredVersion);
+        Assert.Contains(HttpRequest.NO_NETWORK_ERROR, Assert.Single(Errors), StringComparison.Ordinal);
+
+        // Back online, the same server is asked and its answer applies.
+        Device.ForcedOffline = false;
+        Assert.NotNull(Assert.Single(RunCheck()));
+        Assert.Single(server.Heads);
+        Assert.False(KestrelAds.activeOnServer);
+    }
+
     [Fact]
     public void A_server_slower_than_the_time_out_ends_the_check_near_the_time_out()
     {

@@ -55,8 +55,8 @@ public sealed class RewardedContinueTests : MetaFixture
         Assert.Equal(RewardedAdsType.GetGoOn, game.Profile.CurrentReward);
         Assert.False(game.Popups.IsOpen(PopupNames.PRE_FAILED));
         Assert.Contains("[KestrelAds] Displaying a rewarded video ad with index: 0", Messages);
-        WaitForThreads(() => DummyNativeAds.GetInstance().PopupAdPanel?.IsVisible == true, "the rewarded video");
-        ClickAt(DummyNativeAds.GetInstance().PopupAdPanel!.SuccessButton);
+        WaitForThreads(() => DummyNativeAds.GetInstance().IsPopupVisible, "the rewarded video");
+        ClickAt(DummyNativeAds.GetInstance().SuccessButton!);
         WaitForThreads(() => game.Levels.State == GameState.Playing, "the level to go on");
 
         Assert.Single(Messages, m => m == "[激励]广告完成，领取奖励结果: True");

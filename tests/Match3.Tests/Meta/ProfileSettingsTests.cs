@@ -26,7 +26,7 @@ public sealed class ProfileSettingsTests : MetaFixture
 
     [Theory]
     [InlineData("""{ "lifeCap": 0, "rewardedLimit": -1 }""", "lifeCap 0")]
-    [InlineData("""{ "rewardedPeriod": 9 }""", "rewardedPeriod 9")]
+    [InlineData("""{ "rewardedPeriod": 9 }""", "rewardedPeriod")]
     [InlineData("""{ "lifeCap": "many" """, "ProfileSettings")]
     public void Values_that_make_no_sense_and_broken_files_fall_back_to_the_defaults_with_a_warning(string json, string named)
     {

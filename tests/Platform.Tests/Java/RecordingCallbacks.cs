@@ -11,6 +11,7 @@ internal sealed class RecordingCallbacks() : JavaProxy(SimulatedAdPlugin.CALLBAC
 {
     private readonly Lock _lock = new();
     private readonly List<JavaCall> _calls = [];
+    private readonly List<string?> _threadNames = [];
 
     public string? Failing { get; set; }
 
@@ -26,6 +27,18 @@ internal sealed class RecordingCallbacks() : JavaProxy(SimulatedAdPlugin.CALLBAC
     }
 
     public IEnumerable<string> Texts => Calls.Select(c => c.ToString());
+
+    /// <summary>The name of the thread each call came on, in the order of <see cref="Calls"/>.</summary>
+    public IReadOnlyList<string?> ThreadNames
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return [.. _threadNames];
+            }
+        }
+    }
 
     public void OnPluginRewardedVideoLoaded(string? adId) => Record(nameof(OnPluginRewardedVideoLoaded), adId);
 
@@ -81,6 +94,7 @@ internal sealed class RecordingCallbacks() : JavaProxy(SimulatedAdPlugin.CALLBAC
         lock (_lock)
         {
             _calls.Add(new JavaCall(method, args, Environment.CurrentManagedThreadId));
+            _threadNames.Add(Thread.CurrentThread.Name);
         }
     }
 }

@@ -1,4 +1,6 @@
+using Platform.Logging;
 using Platform.Storage;
+using TestSupport;
 
 namespace Platform.Tests.Storage;
 
@@ -132,30 +134,137 @@ public sealed class KeyValueStoreTests : EngineFixture
     }
 
     [Fact]
-    public void A_change_that_cannot_be_written_fails_loudly_and_leaves_memory_and_disk_as_they_were()
+    public void A_change_that_cannot_be_written_is_kept_in_memory_logged_once_and_written_with_the_next_change()
+    {
+        // A folder where the temporary file must go makes every write fail.
+        AssertWriteFaultLosesNothing(_folder, () => Directory.CreateDirectory(StoreFile + ".tmp"), () => Directory.Delete(StoreFile + ".tmp"));
+    }
+
+    [SmallDiskFact]
+    public void A_full_disk_or_a_disk_turned_read_only_loses_no_change_once_it_can_be_written_again()
+    {
+        using var disk = new SmallDisk();
+        string folder = Path.Combine(disk.Folder, "data");
+        AssertWriteFaultLosesNothing(folder, disk.Fill, disk.Free);
+        Log.Clear();
+        AssertWriteFaultLosesNothing(folder, disk.MakeReadOnly, disk.MakeWritable);
+    }
+
+    [Fact]
+    public void A_data_folder_removed_while_running_is_made_again_with_one_line_and_every_value()
     {
         var store = new KeyValueStore(_folder);
         store.SetInt("Lifes", 5);
-        store.SetString("Name", "kept");
-        // A directory where the temporary file must go makes every write fail.
-        Directory.CreateDirectory(StoreFile + ".tmp");
+        Directory.Delete(_folder, recursive: true);
 
-        AssertWriteFails(() => store.SetInt("Lifes", 0));
-        AssertWriteFails(() => store.SetInt("New", 1));
-        AssertWriteFails(() => store.DeleteKey("Name"));
-        AssertWriteFails(() => store.DeleteAll());
+        store.SetInt("Gems", 7);
+        store.SetInt("Gems", 8);
 
-        Assert.Equal((5, "kept", false), (store.GetInt("Lifes"), store.GetString("Name"), store.HasKey("New")));
-        Assert.Equal(5, new KeyValueStore(_folder).GetInt("Lifes"));
-        Directory.Delete(StoreFile + ".tmp");
-        store.SetInt("Gems", 2);
         var reopened = new KeyValueStore(_folder);
-        Assert.Equal((5, "kept", 2), (reopened.GetInt("Lifes"), reopened.GetString("Name"), reopened.GetInt("Gems")));
+        Assert.Equal((5, 8), (reopened.GetInt("Lifes"), reopened.GetInt("Gems")));
+        LogEntryAssert.Single(Warnings, _folder, "made again");
+        Assert.Single(Log.Entries);
     }
 
-    private static void AssertWriteFails(Action write)
+    public static TheoryData<string, Exception> OpenFailures => new()
     {
-        Exception? e = Record.Exception(write);
-        Assert.True(e is IOException or UnauthorizedAccessException, $"expected a file error, got {e?.GetType().Name ?? "none"}");
+        { "permissions", new UnauthorizedAccessException("Access to the path is denied.") },
+        { "read error", new IOException("Input/output error") },
+    };
+
+    [Theory]
+    [MemberData(nameof(OpenFailures))]
+    public void A_file_that_cannot_be_opened_is_reported_and_left_as_it_is_and_never_written_over(string @case, Exception failure)
+    {
+        const string TEXT = "{ \"Kestrel_AppLaunchCount\": { \"int\": 12 } }";
+        File.WriteAllText(StoreFile, TEXT);
+
+        var store = new KeyValueStore(_folder, _ => throw failure);
+        store.SetInt("Kestrel_AppLaunchCount", 1);
+        store.SetString("Kestrel_AdsCheckedVersion", "1.0.0");
+
+        Assert.True(store.IsMemoryOnly, @case);
+        Assert.Null(store.QuarantinedFile);
+        Assert.Equal(1, store.GetInt("Kestrel_AppLaunchCount"));
+        Assert.Equal(TEXT, File.ReadAllText(StoreFile));
+        Assert.Equal([StoreFile], Directory.GetFiles(_folder));
+        LogEntryAssert.Single(Errors, StoreFile, failure.Message, "left as it is");
+        Assert.Single(Log.Entries);
+        Assert.Equal(12, new KeyValueStore(_folder).GetInt("Kestrel_AppLaunchCount"));
+    }
+
+    [Fact]
+    public void A_store_file_that_is_a_folder_gives_one_line_and_the_game_keeps_its_values_in_memory()
+    {
+        Directory.CreateDirectory(Path.Combine(StoreFile, "inside"));
+
+        var store = new KeyValueStore(_folder);
+        store.SetInt("Lifes", 3);
+        store.DeleteKey("Lifes");
+        store.SetInt("Gems", 4);
+
+        Assert.Equal(4, store.GetInt("Gems"));
+        Assert.True(Directory.Exists(Path.Combine(StoreFile, "inside")));
+        LogEntryAssert.Single(Errors, StoreFile, "is a folder");
+        Assert.Single(Log.Entries);
+    }
+
+    public static TheoryData<long> OversizedFiles => new() { KeyValueStore.MAX_FILE_BYTES + 1, 3L * 1024 * 1024 * 1024 };
+
+    [Theory]
+    [MemberData(nameof(OversizedFiles))]
+    public void A_file_larger_than_any_store_is_moved_aside_as_damaged_without_being_read(long length)
+    {
+        using (var stream = new FileStream(StoreFile, FileMode.Create))
+        {
+            stream.SetLength(length); // sparse: no disk used, but the size is real
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var store = new KeyValueStore(_folder);
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1024 * 1024);
+        Assert.NotNull(store.QuarantinedFile);
+        Assert.Equal(length, new FileInfo(store.QuarantinedFile).Length);
+        Assert.False(File.Exists(StoreFile));
+        LogEntryAssert.Single(Warnings, StoreFile, "larger than any store");
+    }
+
+    /// <summary>
+    /// With <paramref name="fault"/> in place, changes never throw, stay readable, leave the old
+    /// file on disk and log one error; after <paramref name="cure"/> the next change writes them all.
+    /// </summary>
+    private void AssertWriteFaultLosesNothing(string folder, Action fault, Action cure)
+    {
+        var store = new KeyValueStore(folder);
+        store.SetInt("Lifes", 5);
+        store.SetString("Name", "kept");
+        fault();
+
+        store.SetInt("Lifes", 4);
+        store.SetInt("Gems", 30);
+        store.DeleteKey("Name");
+        store.SetInt("Gems", 31);
+
+        Assert.Equal((4, 31, false), (store.GetInt("Lifes"), store.GetInt("Gems"), store.HasKey("Name")));
+        Assert.True(store.HasUnsavedChanges);
+        LogEntryAssert.Single(Errors, store.FilePath, "kept in memory");
+        Assert.Single(Log.Entries);
+        Assert.Equal((5, "kept"), Reopen(folder));
+
+        cure();
+        store.SetInt("Lifes", 3);
+
+        Assert.False(store.HasUnsavedChanges);
+        var reopened = new KeyValueStore(folder);
+        Assert.Equal((3, 31, false), (reopened.GetInt("Lifes"), reopened.GetInt("Gems"), reopened.HasKey("Name")));
+        LogEntryAssert.Single(Log.Entries.Where(e => e.Level == LogLevel.Info), "written again");
+        Assert.False(File.Exists(store.FilePath + ".tmp"));
+    }
+
+    private static (int Lifes, string Name) Reopen(string folder)
+    {
+        var store = new KeyValueStore(folder);
+        return (store.GetInt("Lifes"), store.GetString("Name"));
     }
 }

@@ -216,6 +216,51 @@ public sealed class PointerInputTests : UiTestBase
         Assert.Equal(["Ok", "Ok"], _clicks);
     }
 
+    public static TheoryData<string, string[]> AboveTheSelectedButton => new()
+    {
+        { "nothing", ["Below", "Below"] },
+        { "a popup with a backdrop", ["Below"] },
+        { "a popup whose backdrop lets the pointer through", ["Below", "Below"] },
+        { "a popup canvas that takes no input", ["Below", "Below"] },
+        { "a popup beside the button", ["Below", "Below"] },
+        { "a hidden popup", ["Below", "Below"] },
+        { "a popup whose own button was clicked", ["Below", "Popup", "Popup"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(AboveTheSelectedButton))]
+    public void Submit_reaches_the_selected_button_only_where_the_pointer_could(string above, string[] expected)
+    {
+        MakeEventSystem();
+        MakeButton(MakeCanvas("Game"), "Below", Vector2.Zero, new Vector2(200, 80), _clicks);
+        ClickAt(360, 640);
+
+        SceneObject popup = MakeCanvas("Popup", sortingOrder: 100, raycaster: above != "a popup canvas that takes no input");
+        SceneObject backdrop = MakeImage(popup, "Backdrop", Vector2.Zero, Vector2.Zero, raycastTarget: above != "a popup whose backdrop lets the pointer through");
+        RectTransform.Of(backdrop).Stretch();
+        switch (above)
+        {
+            case "nothing":
+                popup.SetActive(false);
+                break;
+            case "a popup beside the button":
+                RectTransform.Of(backdrop).SetCentered(new Vector2(0, 400), new Vector2(400, 200));
+                break;
+            case "a hidden popup":
+                backdrop.SetActive(false);
+                break;
+            case "a popup whose own button was clicked":
+                MakeButton(popup, "Popup", new Vector2(0, 300), new Vector2(200, 80), _clicks);
+                ClickAt(360, 340);
+                break;
+        }
+
+        PointerInput.PushSubmit();
+        World.Step(1f / 60f);
+
+        Assert.Equal(expected, _clicks);
+    }
+
     [Fact]
     public void A_failing_listener_is_logged_and_the_others_still_run_and_removed_ones_do_not()
     {
