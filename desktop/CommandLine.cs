@@ -35,6 +35,10 @@ public static class CommandLine
           --fps-report                print the measured frames per second at exit
           --target-fps <n>            frame rate cap (default 60; 0 = no cap)
           --fixed-step                advance the game by exactly 1/60 s per frame
+          --redraw-all                draw every frame from scratch, keeping nothing drawn
+                                      before (for comparing pictures and costs)
+          --compare-redraw            on the last frame, check that the frame drawn with
+                                      what was kept matches one drawn from scratch
           --scene <name>              scene to start with: game (default), ads, test, popup,
                                       sprites, empty
           --level <n>                 go straight into level n (no pre-level popup)
@@ -102,6 +106,12 @@ public static class CommandLine
                     break;
                 case "--fixed-step":
                     settings = settings with { FixedStep = Switch() };
+                    break;
+                case "--redraw-all":
+                    settings = settings with { RedrawAll = Switch() };
+                    break;
+                case "--compare-redraw":
+                    settings = settings with { CompareRedraw = Switch() };
                     break;
                 case "--autoplay":
                     settings = settings with { AutoPlay = true };

@@ -49,6 +49,12 @@ public sealed record DesktopSettings
     /// <summary>Advance the game by exactly 1/60 s per frame instead of the measured frame time.</summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>Draw every frame from scratch instead of keeping canvases that held still.</summary>
+    public bool RedrawAll { get; init; }
+
+    /// <summary>On the last frame, also draw it from scratch and check that both are the same, pixel for pixel.</summary>
+    public bool CompareRedraw { get; init; }
+
     /// <summary>A level to go straight into, skipping the map and the pre-level popup; null starts on the map.</summary>
     public int? Level { get; init; }
 

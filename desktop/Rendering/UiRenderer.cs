@@ -30,7 +30,22 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
 
     public void Draw(World world, Vector2 screenSize)
     {
+        FindCanvases(world);
+        Layout(screenSize);
+        DrawCanvases(0, _canvases.Count);
+        EndFrame();
+    }
+
+    /// <summary>The root canvases to draw this frame, lowest first; valid until <see cref="EndFrame"/>.</summary>
+    internal List<Canvas> FindCanvases(World world)
+    {
         Canvas.CollectRootCanvases(world, _canvases);
+        return _canvases;
+    }
+
+    /// <summary>Lays out every canvas found, and puts every character they show in the atlas.</summary>
+    internal void Layout(Vector2 screenSize)
+    {
         while (_graphics.Count < _canvases.Count)
         {
             _graphics.Add([]);
@@ -52,7 +67,12 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         }
 
         atlas.ApplyPending();
-        for (int c = 0; c < _canvases.Count; c++)
+    }
+
+    /// <summary>Draws the laid-out canvases from <paramref name="from"/> up to (not including) <paramref name="to"/>.</summary>
+    internal void DrawCanvases(int from, int to)
+    {
+        for (int c = from; c < to; c++)
         {
             bool snap = _canvases[c].PixelPerfect;
             foreach (PlacedGraphic p in _graphics[c])
@@ -68,11 +88,37 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
                         break;
                 }
             }
+        }
+    }
 
+    internal void EndFrame()
+    {
+        // Frames that only copy kept canvases lay nothing out.
+        for (int c = 0; c < Math.Min(_canvases.Count, _graphics.Count); c++)
+        {
             _graphics[c].Clear();
         }
 
         _canvases.Clear();
+    }
+
+    /// <summary>Grows when the glyph atlas is rebuilt; text drawn before then may look different.</summary>
+    internal int AtlasVersion => atlas.Version;
+
+    /// <summary>
+    /// Whether the first thing drawn, laid out this frame, is an opaque, unturned, plain
+    /// rectangle over the whole screen: it then sets every pixel, and clearing first is wasted.
+    /// </summary>
+    internal bool FirstGraphicCoversScreen(Vector2 screenSize)
+    {
+        if (_canvases.Count == 0 || _graphics[0].Count == 0 || _graphics[0][0].Graphic is not Image { Sprite: null } image)
+        {
+            return false;
+        }
+
+        Rectangle r = ToScreen(_graphics[0][0].Rect, _scales[0], _canvases[0].PixelPerfect);
+        return ToRaylib(image.DrawColor).A == 255 && image.SceneObject.LocalRotation == Quaternion.Identity
+            && r.X <= 0f && r.Y <= 0f && r.X + r.Width >= screenSize.X && r.Y + r.Height >= screenSize.Y;
     }
 
     /// <summary>Sprite uploads so far; stays put while the same pictures are drawn.</summary>
