@@ -132,13 +132,16 @@ internal sealed class CanvasLayerCache(UiRenderer renderer, bool redrawAll) : ID
                 Forget();
             }
 
-            // Everything that held still for a frame joins the kept canvases.
+            // Everything that held still for a frame joins the kept canvases; keeping leaves them on the screen.
             if (_keptCanvases.Count < still)
             {
                 Keep(canvases, still, keys, screenSize);
             }
+            else
+            {
+                CopyKept(screenSize);
+            }
 
-            CopyKept(screenSize);
             renderer.DrawCanvases(_keptCanvases.Count, canvases.Count);
             if (onlyCompose)
             {
