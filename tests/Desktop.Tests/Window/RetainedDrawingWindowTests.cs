@@ -15,16 +15,17 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    // what, frames, whether some canvas is drawn live over kept ones at the end, the program's options
+    // what, frames, what is kept (still: all canvases; live: some, with one drawn over them
+    // every frame; moving: the lowest canvas moves, so perhaps nothing), the program's options
     [WindowTheory]
-    [InlineData("ad test panel", 90, false, "--scene", "ads")]
-    [InlineData("window test panel", 60, false, "--scene", "test")]
-    [InlineData("fake-provider popup over its banner", 60, false, "--scene", "popup")]
-    [InlineData("no-internet overlay with its spinner", 220, true, "--scene", "ads", "--offline")]
-    [InlineData("level map", 120, false)]
-    [InlineData("level waiting for a move", 150, false, "--level", "3")]
-    [InlineData("level played by the auto-player", 200, true, "--level", "3", "--autoplay")]
-    public void The_last_frame_drawn_with_kept_canvases_is_the_frame_drawn_from_scratch(string what, int frames, bool live, params string[] options)
+    [InlineData("ad test panel", 90, "still", "--scene", "ads")]
+    [InlineData("window test panel", 60, "still", "--scene", "test")]
+    [InlineData("fake-provider popup over its banner", 60, "still", "--scene", "popup")]
+    [InlineData("no-internet overlay with its spinner", 220, "live", "--scene", "ads", "--offline")]
+    [InlineData("level map", 120, "still")]
+    [InlineData("level waiting for a move", 150, "still", "--level", "3", "--fixed-step")]
+    [InlineData("level played by the auto-player", 200, "moving", "--level", "3", "--autoplay")]
+    public void The_last_frame_drawn_with_kept_canvases_is_the_frame_drawn_from_scratch(string what, int frames, string kept, params string[] options)
     {
         (int exit, string output) = DesktopProcess.Run(
             s_timeout, ["--data", _folder, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--compare-redraw", "--fps-report", .. options]);
@@ -32,8 +33,12 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
         Assert.True(exit == 0, $"{what}: {output}");
         Assert.Contains(RedrawCheck.MATCH_LINE, output, StringComparison.Ordinal);
         FrameCounts counts = Counts(output);
-        Assert.True(counts.Kept > 0, $"{what}: nothing was kept: {output}");
-        if (live)
+        if (kept != "moving")
+        {
+            Assert.True(counts.Kept > 0, $"{what}: nothing was kept: {output}");
+        }
+
+        if (kept == "live")
         {
             Assert.True(counts.PartlyKept > 0, $"{what}: no frame drew a canvas over kept ones: {output}");
         }
