@@ -35,13 +35,16 @@ public static class CommandLine
           --fps-report                print the measured frames per second at exit
           --target-fps <n>            frame rate cap (default 60; 0 = no cap)
           --fixed-step                advance the game by exactly 1/60 s per frame
+          --redraw-all                draw every frame from scratch, keeping nothing drawn
+                                      before (for comparing pictures and costs)
+          --compare-redraw            on the last frame, check that the frame drawn with
+                                      what was kept matches one drawn from scratch
           --scene <name>              scene to start with: game (default), ads, test, popup,
                                       sprites, empty
           --level <n>                 go straight into level n (no pre-level popup)
           --autoplay                  the auto-player plays the opened level (or the one of
                                       --level) through the pointer, as a person would
           --seed <n>                  the same board every time for levels started here
-          --draw-all                  draw even what an opaque full-screen element hides
                                       (to compare pictures)
           --help                      show this text
         """;
@@ -106,11 +109,14 @@ public static class CommandLine
                 case "--fixed-step":
                     settings = settings with { FixedStep = Switch() };
                     break;
-                case "--draw-all":
-                    settings = settings with { DrawEverything = true };
-                    break;
                 case "--seed":
                     settings = settings with { Seed = ParseInt(name, Value(), 0, int.MaxValue, ref error) };
+                    break;
+                case "--redraw-all":
+                    settings = settings with { RedrawAll = Switch() };
+                    break;
+                case "--compare-redraw":
+                    settings = settings with { CompareRedraw = Switch() };
                     break;
                 case "--autoplay":
                     settings = settings with { AutoPlay = true };

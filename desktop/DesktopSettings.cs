@@ -49,6 +49,12 @@ public sealed record DesktopSettings
     /// <summary>Advance the game by exactly 1/60 s per frame instead of the measured frame time.</summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>Draw every frame from scratch instead of keeping canvases that held still.</summary>
+    public bool RedrawAll { get; init; }
+
+    /// <summary>On the last frame, also draw it from scratch and check that both are the same, pixel for pixel.</summary>
+    public bool CompareRedraw { get; init; }
+
     /// <summary>A level to go straight into, skipping the map and the pre-level popup; null starts on the map.</summary>
     public int? Level { get; init; }
 
@@ -57,9 +63,6 @@ public sealed record DesktopSettings
 
     /// <summary>Seed of the boards of levels started from the command line; null draws a new board each time.</summary>
     public int? Seed { get; init; }
-
-    /// <summary>Draw every element from a cleared screen, even those hidden under an opaque full-screen one.</summary>
-    public bool DrawEverything { get; init; }
 
     /// <summary>The scene to start with, by name; null takes the program's default scene.</summary>
     public string? Scene { get; init; }

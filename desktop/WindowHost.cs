@@ -71,7 +71,9 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         facts.ScreenWidth = Raylib.GetScreenWidth();
         facts.ScreenHeight = Raylib.GetScreenHeight();
         using var world = new World();
-        using var renderer = new UiRenderer(new FontAtlas(ShippedFonts.MainPath)) { DrawEverything = settings.DrawEverything };
+        using var renderer = new UiRenderer(new FontAtlas(ShippedFonts.MainPath));
+        using var layers = new CanvasLayerCache(renderer, settings.RedrawAll);
+        var idle = new IdleFrames(settings.RedrawAll ? 0 : settings.TargetFps);
         using var input = new DesktopInput(facts);
         var stats = new FrameStats();
         using var signals = new StopSignals();
@@ -99,14 +101,27 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             world.Step(stats.Frames == 0 && !settings.FixedStep ? 0f : seconds);
             audio?.Update();
 
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (!closing && idle.TrySkip(layers, world, screen))
+            {
+                stats.FrameDrawn();
+                continue;
+            }
+
             Raylib.BeginDrawing();
-            renderer.Draw(world, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            layers.Draw(world, screen);
+            if (closing && settings.CompareRedraw && !RedrawCheck.Run(layers, world, screen))
+            {
+                exitCode = 1;
+            }
+
             if (closing && settings.ScreenshotPath != null && !SaveScreenshot(settings.ScreenshotPath))
             {
                 exitCode = 1;
             }
 
             Raylib.EndDrawing();
+            idle.Drawn();
             stats.FrameDrawn();
             if (stats.Frames == 1)
             {
@@ -120,7 +135,8 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             string fps = stats.FramesPerSecond is double f ? f.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) : "n/a";
             string slowest = stats.SlowestFrame.TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
             EngineLog.Info($"fps {fps} over {stats.Frames} frames ({cap}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}), slowest frame {slowest} ms");
-            EngineLog.Info($"sprites: {renderer.SpriteTextureCount} textures, {renderer.SpriteUploads} uploads; {renderer.CoveredFrames} frames started at a full-screen cover");
+            EngineLog.Info($"sprites: {renderer.SpriteTextureCount} textures, {renderer.SpriteUploads} uploads");
+            EngineLog.Info($"frames: {layers.FullDraws} drawn from scratch, {layers.PartlyKept} partly kept, {layers.ComposedOnly} copied from kept canvases, {idle.Skipped} not redrawn; {layers.Kept} canvases kept");
         }
 
         return exitCode;

@@ -11,8 +11,7 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's UI: root canvases by sorting order, each canvas's graphics in the order
-/// the toolkit collects them (parents first, later siblings above), from the last opaque
-/// element that covers the whole screen (or a black screen without one). Images are their sprite's
+/// the toolkit collects them (parents first, later siblings above). Images are their sprite's
 /// texture tinted by their colour, or filled rectangles without one; labels are drawn line by
 /// line with their alignment, after their outline, all with the one shipped font whatever font
 /// name they carry, at a size that follows the element's scale.
@@ -29,9 +28,16 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     private readonly float[] _widths = new float[MAX_LINES];
     private readonly Vector2[] _origins = new Vector2[MAX_LINES];
 
-    public void Draw(World world, Vector2 screenSize)
+    /// <summary>The root canvases to draw this frame, lowest first; valid until <see cref="EndFrame"/>.</summary>
+    internal List<Canvas> FindCanvases(World world)
     {
         Canvas.CollectRootCanvases(world, _canvases);
+        return _canvases;
+    }
+
+    /// <summary>Lays out every canvas found, and puts every character they show in the atlas.</summary>
+    internal void Layout(Vector2 screenSize)
+    {
         while (_graphics.Count < _canvases.Count)
         {
             _graphics.Add([]);
@@ -53,37 +59,16 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         }
 
         atlas.ApplyPending();
-        // What lies under the last opaque element covering the whole screen would be painted
-        // over entirely: start there, without clearing. Without one, the screen starts black.
-        (int fromCanvas, int fromGraphic) = DrawEverything ? (-1, -1) : LastCover(screenSize);
-        if (fromCanvas < 0)
-        {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            (fromCanvas, fromGraphic) = (0, 0);
-        }
-        else
-        {
-            CoveredFrames++;
-        }
+    }
 
-        for (int c = 0; c < _canvases.Count; c++)
+    /// <summary>Draws the laid-out canvases from <paramref name="from"/> up to (not including) <paramref name="to"/>.</summary>
+    internal void DrawCanvases(int from, int to)
+    {
+        for (int c = from; c < to; c++)
         {
             bool snap = _canvases[c].PixelPerfect;
-            List<PlacedGraphic> graphics = _graphics[c];
-            int first = c < fromCanvas ? graphics.Count : c == fromCanvas ? fromGraphic : 0;
-            for (int g = 0; g < first; g++)
+            foreach (PlacedGraphic p in _graphics[c])
             {
-                // Hidden pictures still take their place in the atlas, in drawing order: where a
-                // sprite sits in its page must not depend on what happened to be covered.
-                if (graphics[g].Graphic is Image { Sprite: Sprite hidden })
-                {
-                    _sprites.TryGet(hidden, out _, out _);
-                }
-            }
-
-            for (int g = first; g < graphics.Count; g++)
-            {
-                PlacedGraphic p = graphics[g];
                 Rectangle screen = ToScreen(p.Rect, _scales[c], snap);
                 switch (p.Graphic)
                 {
@@ -95,18 +80,44 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
                         break;
                 }
             }
+        }
+    }
 
+    internal void EndFrame()
+    {
+        // Frames that only copy kept canvases lay nothing out.
+        for (int c = 0; c < Math.Min(_canvases.Count, _graphics.Count); c++)
+        {
             _graphics[c].Clear();
         }
 
         _canvases.Clear();
     }
 
-    /// <summary>Draws every element from a cleared screen, even those an opaque full-screen element hides (for comparing pictures).</summary>
-    public bool DrawEverything { get; set; }
+    /// <summary>Grows when the glyph atlas is rebuilt; text drawn before then may look different.</summary>
+    internal int AtlasVersion => atlas.Version;
 
-    /// <summary>Frames so far that started at an opaque full-screen element instead of a cleared screen.</summary>
-    internal int CoveredFrames { get; private set; }
+    /// <summary>
+    /// Whether the first thing drawn, laid out this frame, is an opaque, unturned rectangle or
+    /// picture over the whole screen: it then sets every pixel, and clearing first is wasted.
+    /// </summary>
+    internal bool FirstGraphicCoversScreen(Vector2 screenSize)
+    {
+        if (_canvases.Count == 0 || _graphics[0].Count == 0 || _graphics[0][0].Graphic is not Image image)
+        {
+            return false;
+        }
+
+        // A picture covers too when every one of its pixels is opaque and it fills its rectangle.
+        if (image.Sprite is Sprite sprite && (!sprite.HasPixels || image.PreserveAspect || !_sprites.IsOpaque(sprite)))
+        {
+            return false;
+        }
+
+        Rectangle r = ToScreen(_graphics[0][0].Rect, _scales[0], _canvases[0].PixelPerfect);
+        return ToRaylib(image.DrawColor).A == 255 && image.SceneObject.LocalRotation == Quaternion.Identity
+            && r.X <= 0f && r.Y <= 0f && r.X + r.Width >= screenSize.X && r.Y + r.Height >= screenSize.Y;
+    }
 
     /// <summary>Sprite uploads so far; stays put while the same pictures are drawn.</summary>
     internal int SpriteUploads => _sprites.Uploads;
@@ -117,49 +128,6 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     {
         _sprites.Dispose();
         atlas.Dispose();
-    }
-
-    /// <summary>The last graphic in drawing order that paints every pixel of the screen opaquely, or (-1, -1).</summary>
-    private (int Canvas, int Graphic) LastCover(Vector2 screenSize)
-    {
-        for (int c = _canvases.Count - 1; c >= 0; c--)
-        {
-            List<PlacedGraphic> graphics = _graphics[c];
-            for (int g = graphics.Count - 1; g >= 0; g--)
-            {
-                if (graphics[g].Graphic is Image image && CoversOpaquely(image, ToScreen(graphics[g].Rect, _scales[c], _canvases[c].PixelPerfect), screenSize))
-                {
-                    return (c, g);
-                }
-            }
-        }
-
-        return (-1, -1);
-    }
-
-    /// <summary>Whether the image, drawn at <paramref name="screen"/>, leaves no pixel of the screen showing what is under it.</summary>
-    private bool CoversOpaquely(Image image, Rectangle screen, Vector2 screenSize)
-    {
-        if (image.DrawColor.ToBytes().A != 255 || image.SceneObject.LocalRotation != Quaternion.Identity)
-        {
-            return false;
-        }
-
-        // Asked without uploading: the order sprites reach the atlas stays the drawing order.
-        if (image.Sprite is Sprite { HasPixels: true } sprite)
-        {
-            if (!_sprites.IsOpaque(sprite))
-            {
-                return false;
-            }
-
-            if (image.PreserveAspect)
-            {
-                screen = Fit(screen, sprite.Width, sprite.Height);
-            }
-        }
-
-        return screen.X <= 0f && screen.Y <= 0f && screen.X + screen.Width >= screenSize.X && screen.Y + screen.Height >= screenSize.Y;
     }
 
     /// <summary>A canvas rectangle (y up) as a screen rectangle (y down) in pixels.</summary>

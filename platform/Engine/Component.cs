@@ -31,6 +31,7 @@ public abstract class Component
             }
 
             _enabled = value;
+            SceneObject.MarkChanged();
             SceneObject.World.RefreshEnabledState(this);
         }
     }
@@ -62,4 +63,14 @@ public abstract class Component
     public void StopRoutine(Routine routine) => SceneObject.World.Routines.Stop(routine);
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>Sets a field that shows on screen, telling the tree when the value really changed.</summary>
+    private protected void SetDrawn<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            SceneObject?.MarkChanged();
+        }
+    }
 }

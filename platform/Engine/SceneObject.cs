@@ -12,6 +12,10 @@ public sealed class SceneObject
     private readonly List<Component> _components = [];
     private SceneObject? _parent;
     private bool _activeSelf = true;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private int _treeVersion;
 
     public SceneObject(string name) : this(name, World.Current) { }
 
@@ -40,11 +44,51 @@ public sealed class SceneObject
     /// <summary>Kept when another scene is loaded.</summary>
     public bool SurvivesSceneLoads { get; internal set; }
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (_localPosition != value)
+            {
+                _localPosition = value;
+                MarkChanged();
+            }
+        }
+    }
 
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (_localRotation != value)
+            {
+                _localRotation = value;
+                MarkChanged();
+            }
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_localScale != value)
+            {
+                _localScale = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Grows whenever something that may show on screen changes on this object or below it
+    /// (placement, colour, text, picture, active state, order, components), so a host can keep
+    /// what it drew of a tree until the number moves. Only equality means anything.
+    /// </summary>
+    public int TreeVersion => _treeVersion;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -73,6 +117,7 @@ public sealed class SceneObject
 
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        MarkChanged();
         if (wasActive != ActiveInHierarchy)
         {
             World.PropagateActiveChange(this);
@@ -103,9 +148,11 @@ public sealed class SceneObject
         else
         {
             _parent._children.Remove(this);
+            _parent.MarkChanged();
         }
 
         _parent = parent;
+        MarkChanged();
         if (parent == null)
         {
             World.AddRoot(this);
@@ -138,6 +185,13 @@ public sealed class SceneObject
     /// <summary>Moves this object to the last place among its siblings, so it is drawn above them.</summary>
     public void SetAsLastSibling()
     {
+        IReadOnlyList<SceneObject> siblings = _parent != null ? _parent._children : World.Roots;
+        if (siblings.Count > 0 && siblings[^1] == this)
+        {
+            return;
+        }
+
+        MarkChanged();
         if (_parent != null)
         {
             _parent._children.Remove(this);
@@ -161,6 +215,7 @@ public sealed class SceneObject
 
         component.SceneObject = this;
         _components.Add(component);
+        MarkChanged();
         World.RegisterComponent(component);
         try
         {
@@ -169,6 +224,7 @@ public sealed class SceneObject
         catch
         {
             _components.Remove(component);
+            MarkChanged();
             World.UnregisterComponent(component);
             component._destroyed = true;
             World.Routines.StopOwnedBy(component);
@@ -227,9 +283,26 @@ public sealed class SceneObject
     /// <summary>Rotates by Euler angles in degrees about the object's own local axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = Quaternion.Normalize(LocalRotation * EulerAngles.ToQuaternion(eulerDegrees));
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    /// <summary>Records a change that may show on screen: this object's version and its ancestors' grow.</summary>
+    public void MarkChanged()
+    {
+        for (SceneObject? o = this; o != null; o = o._parent)
+        {
+            o._treeVersion++;
+        }
+    }
 
-    internal void RemoveChildInternal(SceneObject child) => _children.Remove(child);
+    internal void RemoveComponentInternal(Component component)
+    {
+        _components.Remove(component);
+        MarkChanged();
+    }
+
+    internal void RemoveChildInternal(SceneObject child)
+    {
+        _children.Remove(child);
+        MarkChanged();
+    }
 
     public override string ToString() => $"SceneObject {Name}";
 }

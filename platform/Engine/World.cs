@@ -166,6 +166,7 @@ public sealed class World : IDisposable
         }
 
         obj.IsPendingDestroy = true;
+        obj.MarkChanged();
         _pendingDestroy.Add(obj);
     }
 

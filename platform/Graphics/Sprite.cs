@@ -7,6 +7,7 @@ namespace Platform.Graphics;
 /// </summary>
 public sealed class Sprite
 {
+    private static int s_paints;
     private byte[] _pixels = [];
 
     public Sprite(string name) => Name = name;
@@ -27,6 +28,12 @@ public sealed class Sprite
 
     public bool HasPixels => Width > 0 && Height > 0;
 
+    /// <summary>
+    /// Grows with every <see cref="SetPixels"/> of any sprite, on any thread: a host that keeps
+    /// drawn pictures redraws them when it moves. Only equality means anything.
+    /// </summary>
+    public static int PaintCount => Volatile.Read(ref s_paints);
+
     public void SetPixels(int width, int height, byte[] pixels)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -41,7 +48,10 @@ public sealed class Sprite
         Width = width;
         Height = height;
         Version++;
+        Interlocked.Increment(ref s_paints);
     }
+
+    internal static void ResetForTests() => s_paints = 0;
 
     public override string ToString() => $"Sprite {Name} ({Width} x {Height})";
 }

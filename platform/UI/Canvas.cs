@@ -11,12 +11,28 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+    private int _sortingOrder;
+    private bool _pixelPerfect;
 
-    public int SortingOrder { get; set; }
+    public RenderMode RenderMode
+    {
+        get => _renderMode;
+        set => SetDrawn(ref _renderMode, value);
+    }
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set => SetDrawn(ref _sortingOrder, value);
+    }
 
     /// <summary>Asks the host to snap element edges to whole pixels.</summary>
-    public bool PixelPerfect { get; set; }
+    public bool PixelPerfect
+    {
+        get => _pixelPerfect;
+        set => SetDrawn(ref _pixelPerfect, value);
+    }
 
     /// <summary>True when no ancestor carries a canvas.</summary>
     public bool IsRootCanvas

@@ -15,15 +15,36 @@ namespace Platform.UI;
 /// </summary>
 public sealed class CanvasScaler : Component
 {
-    public ScaleMode ScaleMode { get; set; } = ScaleMode.ConstantPixelSize;
+    private ScaleMode _scaleMode = ScaleMode.ConstantPixelSize;
+    private float _scaleFactor = 1f;
+    private Vector2 _referenceResolution = new(800f, 600f);
+    private float _matchWidthOrHeight = 1f;
+
+    public ScaleMode ScaleMode
+    {
+        get => _scaleMode;
+        set => SetDrawn(ref _scaleMode, value);
+    }
 
     /// <summary>Screen pixels per canvas unit in <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
-    public float ScaleFactor { get; set; } = 1f;
+    public float ScaleFactor
+    {
+        get => _scaleFactor;
+        set => SetDrawn(ref _scaleFactor, value);
+    }
 
-    public Vector2 ReferenceResolution { get; set; } = new(800f, 600f);
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set => SetDrawn(ref _referenceResolution, value);
+    }
 
     /// <summary>0 matches the reference width, 1 the reference height, values between blend.</summary>
-    public float MatchWidthOrHeight { get; set; } = 1f;
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set => SetDrawn(ref _matchWidthOrHeight, value);
+    }
 
     /// <summary>The scale factor and canvas size for a screen of the given size in pixels.</summary>
     public CanvasScale Compute(Vector2 screenSize)

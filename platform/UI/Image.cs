@@ -8,8 +8,19 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Image : Graphic
 {
-    public Sprite? Sprite { get; set; }
+    private Sprite? _sprite;
+    private bool _preserveAspect;
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set => SetDrawn(ref _sprite, value);
+    }
 
     /// <summary>Draws the sprite at its own width-to-height ratio, centred in the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => _preserveAspect;
+        set => SetDrawn(ref _preserveAspect, value);
+    }
 }

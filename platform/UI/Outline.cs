@@ -9,7 +9,18 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Outline : Component
 {
-    public Color EffectColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+    private Color _effectColor = new(0f, 0f, 0f, 0.5f);
+    private Vector2 _effectDistance = new(1f, -1f);
 
-    public Vector2 EffectDistance { get; set; } = new(1f, -1f);
+    public Color EffectColor
+    {
+        get => _effectColor;
+        set => SetDrawn(ref _effectColor, value);
+    }
+
+    public Vector2 EffectDistance
+    {
+        get => _effectDistance;
+        set => SetDrawn(ref _effectDistance, value);
+    }
 }

@@ -13,18 +13,39 @@ namespace Platform.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    private Vector2 _anchorMin = s_centre;
+    private Vector2 _anchorMax = s_centre;
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+
     private static readonly Vector2 s_centre = new(0.5f, 0.5f);
 
-    public Vector2 AnchorMin { get; set; } = s_centre;
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => SetDrawn(ref _anchorMin, value);
+    }
 
-    public Vector2 AnchorMax { get; set; } = s_centre;
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => SetDrawn(ref _anchorMax, value);
+    }
 
     /// <summary>Fixed at the element's centre.</summary>
     public Vector2 Pivot => s_centre;
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => SetDrawn(ref _anchoredPosition, value);
+    }
 
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => SetDrawn(ref _sizeDelta, value);
+    }
 
     /// <summary>Lower-left corner relative to the lower-left anchor; setting it keeps <see cref="OffsetMax"/>.</summary>
     public Vector2 OffsetMin

@@ -7,6 +7,11 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
+    private Font _font = Font.Builtin;
+    private int _fontSize = 14;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    private string _content = "";
+
     public static Color DefaultColor => new(0.196f, 0.196f, 0.196f, 1f);
 
     public Text()
@@ -15,12 +20,28 @@ public sealed class Text : Graphic
         RaycastTarget = false;
     }
 
-    public Font Font { get; set; } = Font.Builtin;
+    public Font Font
+    {
+        get => _font;
+        set => SetDrawn(ref _font, value);
+    }
 
     /// <summary>Height of a line in canvas units.</summary>
-    public int FontSize { get; set; } = 14;
+    public int FontSize
+    {
+        get => _fontSize;
+        set => SetDrawn(ref _fontSize, value);
+    }
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set => SetDrawn(ref _alignment, value);
+    }
 
-    public string Content { get; set; } = "";
+    public string Content
+    {
+        get => _content;
+        set => SetDrawn(ref _content, value);
+    }
 }

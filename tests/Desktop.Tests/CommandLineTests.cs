@@ -29,7 +29,7 @@ public class CommandLineTests
         DesktopSettings s = Parse(
             "--data", "/tmp/match3", "--offline", "--provider", "android", "--language", "zh-TW",
             "--frames", "120", "--screenshot", "/tmp/x.png", "--width", "720", "--height=1280",
-            "--server", "http://127.0.0.1:8080/", "--ad-script", "rewarded: never-load", "--fps-report", "--target-fps", "0", "--fixed-step", "--scene", "popup", "--level", "7", "--autoplay", "--seed", "42", "--draw-all");
+            "--server", "http://127.0.0.1:8080/", "--ad-script", "rewarded: never-load", "--fps-report", "--target-fps", "0", "--fixed-step", "--redraw-all", "--compare-redraw", "--scene", "popup", "--level", "7", "--autoplay", "--seed", "42");
 
         Assert.Equal(new DesktopSettings
         {
@@ -47,11 +47,12 @@ public class CommandLineTests
             FpsReport = true,
             TargetFps = 0,
             FixedStep = true,
+            RedrawAll = true,
+            CompareRedraw = true,
             Scene = "popup",
             Level = 7,
             AutoPlay = true,
             Seed = 42,
-            DrawEverything = true,
         }, s);
     }
 
@@ -190,7 +191,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        string[] options = ["--data", "--offline", "--provider", "--language", "--width", "--height", "--frames", "--screenshot", "--server", "--config-server", "--ad-script", "--fps-report", "--target-fps", "--fixed-step", "--scene", "--help"];
+        string[] options = ["--data", "--offline", "--provider", "--language", "--width", "--height", "--frames", "--screenshot", "--server", "--config-server", "--ad-script", "--fps-report", "--target-fps", "--fixed-step", "--redraw-all", "--compare-redraw", "--scene", "--help"];
 
         Assert.All(options, o => Assert.Contains(o, CommandLine.USAGE, StringComparison.Ordinal));
     }

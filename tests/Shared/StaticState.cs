@@ -46,6 +46,7 @@ internal static class StaticState
         EngineLog.ResetForTests();
         Prefs.ResetForTests();
         Sprites.ResetForTests();
+        Sprite.ResetForTests();
         Camera.ResetForTests();
         AudioSystem.ResetForTests();
         KeyInput.ResetForTests();

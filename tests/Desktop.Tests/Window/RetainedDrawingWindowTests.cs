@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Desktop.Rendering;
+
+namespace Desktop.Tests.Window;
+
+/// <summary>
+/// Frames drawn with canvases kept from earlier frames look exactly like frames drawn from
+/// scratch, and frames in which nothing changed are not drawn at all.
+/// </summary>
+public sealed partial class RetainedDrawingWindowTests : IDisposable
+{
+    private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(90);
+    private readonly string _folder = Directory.CreateTempSubdirectory("desktop-retained-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    // what, frames, what is kept (still: all canvases; live: some, with one drawn over them
+    // every frame; moving: the lowest canvas moves, so perhaps nothing), the program's options
+    [WindowTheory]
+    [InlineData("ad test panel", 90, "still", "--scene", "ads")]
+    [InlineData("window test panel", 60, "still", "--scene", "test")]
+    [InlineData("fake-provider popup over its banner", 60, "still", "--scene", "popup")]
+    [InlineData("no-internet overlay with its spinner", 220, "live", "--scene", "ads", "--offline")]
+    [InlineData("level map", 120, "still")]
+    [InlineData("level waiting for a move", 150, "still", "--level", "3", "--fixed-step")]
+    [InlineData("level played by the auto-player", 200, "moving", "--level", "3", "--autoplay")]
+    public void The_last_frame_drawn_with_kept_canvases_is_the_frame_drawn_from_scratch(string what, int frames, string kept, params string[] options)
+    {
+        (int exit, string output) = DesktopProcess.Run(
+            s_timeout, ["--data", _folder, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--compare-redraw", "--fps-report", .. options]);
+
+        Assert.True(exit == 0, $"{what}: {output}");
+        Assert.Contains(RedrawCheck.MATCH_LINE, output, StringComparison.Ordinal);
+        FrameCounts counts = Counts(output);
+        if (kept != "moving")
+        {
+            Assert.True(counts.Kept > 0, $"{what}: nothing was kept: {output}");
+        }
+
+        if (kept == "live")
+        {
+            Assert.True(counts.PartlyKept > 0, $"{what}: no frame drew a canvas over kept ones: {output}");
+        }
+    }
+
+    // options => whether still frames are skipped
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false, "--target-fps", "0")]
+    [InlineData(false, "--redraw-all")]
+    public void A_still_panel_is_drawn_once_and_then_only_shown_again_with_a_frame_cap(bool skips, params string[] options)
+    {
+        (int exit, string output) = DesktopProcess.Run(s_timeout, ["--data", _folder, "--scene", "ads", "--frames", "120", "--fps-report", .. options]);
+
+        Assert.True(exit == 0, output);
+        FrameCounts counts = Counts(output);
+        if (skips)
+        {
+            // Start-up changes (the server's answer, the state lines) and a refresh twice a second are drawn.
+            Assert.True(counts.NotRedrawn >= 90, output);
+        }
+        else
+        {
+            Assert.Equal(0, counts.NotRedrawn);
+        }
+
+        Assert.Equal(options.Contains("--redraw-all"), counts.FromScratch == 120);
+    }
+
+    private static FrameCounts Counts(string output)
+    {
+        Match m = FramesLine().Match(output);
+        Assert.True(m.Success, output);
+        int At(int group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+        return new FrameCounts(At(1), At(2), At(3), At(4), At(5));
+    }
+
+    private readonly record struct FrameCounts(int FromScratch, int PartlyKept, int Copied, int NotRedrawn, int Kept);
+
+    [GeneratedRegex(@"frames: (\d+) drawn from scratch, (\d+) partly kept, (\d+) copied from kept canvases, (\d+) not redrawn; (\d+) canvases kept")]
+    private static partial Regex FramesLine();
+}
