@@ -67,8 +67,15 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         for (int c = from; c < to; c++)
         {
             bool snap = _canvases[c].PixelPerfect;
+            Rect? clip = null;
             foreach (PlacedGraphic p in _graphics[c])
             {
+                if (p.Clip != clip)
+                {
+                    Clip(p.Clip, _scales[c]);
+                    clip = p.Clip;
+                }
+
                 Rectangle screen = ToScreen(p.Rect, _scales[c], snap);
                 switch (p.Graphic)
                 {
@@ -80,6 +87,27 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
                         break;
                 }
             }
+
+            if (clip != null)
+            {
+                Clip(null, _scales[c]);
+            }
+        }
+    }
+
+    /// <summary>Draws only inside a mask's rectangle from now on (whole pixels that it touches), or everywhere again.</summary>
+    private static void Clip(Rect? clip, CanvasScale scale)
+    {
+        // Scissor changes flush what was batched, so the switch only clips what follows.
+        Raylib.EndScissorMode();
+        if (clip is Rect r)
+        {
+            Rectangle screen = ToScreen(r, scale, snap: false);
+            int left = (int)MathF.Floor(screen.X);
+            int top = (int)MathF.Floor(screen.Y);
+            int right = (int)MathF.Ceiling(screen.X + screen.Width);
+            int bottom = (int)MathF.Ceiling(screen.Y + screen.Height);
+            Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
         }
     }
 

@@ -621,7 +621,10 @@ public sealed class BoardView : Component, IPointerHandler
         }
 
         _squares = new SquareLayer(Fill("Squares"));
-        _items = new ItemPool(Fill("Items"));
+        // New items come in from above the board: they show only once they are on it.
+        SceneObject items = Fill("Items");
+        items.AddComponent<RectMask>();
+        _items = new ItemPool(items);
         _selection = Game.Ui.UiFactory.CreateImage(SceneObject, "Selection", new Color(1f, 0.95f, 0.4f, 0.55f), Vector2.Zero, Vector2.One);
         _selection.Sprite = Sprites.Get(SpriteNames.PANEL);
         _selection.Enabled = false;

@@ -101,7 +101,9 @@ public sealed class Canvas : Component
     /// its local scale, about its centre) then maps it and all its children, so a popup that
     /// grows from nothing grows with everything on it.
     /// </summary>
-    private static void Collect(SceneObject obj, Rect rect, Placement placement, List<PlacedGraphic> into)
+    private static void Collect(SceneObject obj, Rect rect, Placement placement, List<PlacedGraphic> into) => Collect(obj, rect, placement, null, into);
+
+    private static void Collect(SceneObject obj, Rect rect, Placement placement, Rect? clip, List<PlacedGraphic> into)
     {
         Vector3 scale = obj.LocalScale;
         if (scale.X != 1f || scale.Y != 1f)
@@ -111,11 +113,16 @@ public sealed class Canvas : Component
 
         IReadOnlyList<Component> components = obj.Components;
         Rect placed = placement.IsIdentity ? rect : placement.Map(rect);
+        Rect? childClip = clip;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true } g)
             {
-                into.Add(new PlacedGraphic(g, placed, placement.UniformScale));
+                into.Add(new PlacedGraphic(g, placed, placement.UniformScale, clip));
+            }
+            else if (components[i] is RectMask { IsActiveAndEnabled: true })
+            {
+                childClip = clip is Rect outer ? Intersect(outer, placed) : placed;
             }
         }
 
@@ -129,8 +136,15 @@ public sealed class Canvas : Component
             }
 
             RectTransform? layout = child.GetComponent<RectTransform>();
-            Collect(child, layout == null ? rect : layout.GetRect(rect), placement, into);
+            Collect(child, layout == null ? rect : layout.GetRect(rect), placement, childClip, into);
         }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        Vector2 min = Vector2.Max(a.Min, b.Min);
+        Vector2 max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
+        return Rect.FromMinMax(min, max);
     }
 
     /// <summary>A scale about a point, then a shift: what the scales of an element's parents do to it.</summary>

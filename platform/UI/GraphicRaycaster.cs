@@ -24,7 +24,7 @@ public sealed class GraphicRaycaster : Component
             for (int i = _placed.Count - 1; i >= 0; i--)
             {
                 PlacedGraphic p = _placed[i];
-                if (p.Graphic.RaycastTarget && p.Rect.Contains(canvasPoint))
+                if (p.Graphic.RaycastTarget && p.Contains(canvasPoint))
                 {
                     return p.Graphic;
                 }

@@ -27,6 +27,26 @@ public sealed class ScaleAndDragTests : UiTestBase
     }
 
     [Fact]
+    public void A_mask_clips_what_its_children_draw_and_where_they_take_hits_but_not_itself()
+    {
+        SceneObject canvas = MakeCanvas("Canvas");
+        SceneObject board = MakeImage(canvas, "Board", Vector2.Zero, new Vector2(200f, 200f));
+        board.AddComponent<RectMask>();
+        SceneObject inner = MakeImage(board, "Inner", Vector2.Zero, new Vector2(100f, 100f));
+        MakeImage(inner, "Falling", new Vector2(0f, 100f), new Vector2(100f, 100f));
+        var placed = new List<PlacedGraphic>();
+
+        canvas.GetComponent<Canvas>()!.CollectGraphics(new Vector2(720f, 1280f), placed);
+
+        var boardRect = new Rect(260f, 540f, 200f, 200f);
+        Assert.Equal([null, boardRect, boardRect], placed.Select(p => p.Clip));
+        GraphicRaycaster raycaster = canvas.GetComponent<GraphicRaycaster>()!;
+        // Half of the falling item stands above the board: there it is neither drawn nor hit.
+        Assert.Null(raycaster.Raycast(new Vector2(360f, 760f), new Vector2(720f, 1280f)));
+        Assert.Equal("Falling", raycaster.Raycast(new Vector2(360f, 720f), new Vector2(720f, 1280f))!.Name);
+    }
+
+    [Fact]
     public void The_world_position_of_an_element_is_its_centre_in_screen_pixels_and_moves_it()
     {
         Facts.ScreenWidth = 360;
