@@ -11,7 +11,8 @@ public class FontCoverageTests
         var rows = new TheoryData<string, string>();
         foreach ((string group, IReadOnlyList<string> texts) in KnownTexts.Groups)
         {
-            foreach (string text in texts)
+            // A text shown on several screens is one row.
+            foreach (string text in texts.Distinct(StringComparer.Ordinal))
             {
                 rows.Add(group, text);
             }
