@@ -47,40 +47,19 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set
-        {
-            if (_localPosition != value)
-            {
-                _localPosition = value;
-                MarkChanged();
-            }
-        }
+        set => SetPlacement(ref _localPosition, value);
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set
-        {
-            if (_localRotation != value)
-            {
-                _localRotation = value;
-                MarkChanged();
-            }
-        }
+        set => SetPlacement(ref _localRotation, value);
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set
-        {
-            if (_localScale != value)
-            {
-                _localScale = value;
-                MarkChanged();
-            }
-        }
+        set => SetPlacement(ref _localScale, value);
     }
 
     /// <summary>
@@ -101,6 +80,16 @@ public sealed class SceneObject
     {
         get => EulerAngles.FromQuaternion(LocalRotation);
         set => LocalRotation = EulerAngles.ToQuaternion(value);
+    }
+
+    private void SetPlacement<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            MarkChanged();
+        }
     }
 
     /// <summary>True when the reference points at an object that has not been destroyed.</summary>
