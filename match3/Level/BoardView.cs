@@ -22,6 +22,12 @@ public sealed class BoardView : Component, IPointerHandler
     /// <summary>Idle seconds of play before a move is hinted.</summary>
     public const float HINT_DELAY = 5f;
 
+    /// <summary>
+    /// Seconds from one pulse of the hint to the next: enough to catch the eye, with the board
+    /// still in between, so a game left waiting costs little.
+    /// </summary>
+    public const float HINT_REPEAT = 3f;
+
     /// <summary>The largest board, in canvas units.</summary>
     public const float MAX_WIDTH = 680f;
     public const float MAX_HEIGHT = 720f;
@@ -381,7 +387,7 @@ public sealed class BoardView : Component, IPointerHandler
         _hintReplay -= dt;
         if (_hintReplay <= 0f)
         {
-            _hintReplay = BoardClips.HINT_TIME + 0.4f;
+            _hintReplay = HINT_REPEAT;
             PlayOn(_hint.From, _clips!.Hint);
             PlayOn(_hint.To, _clips.Hint);
         }
