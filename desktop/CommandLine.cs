@@ -119,7 +119,7 @@ public static class CommandLine
                     settings = settings with { CompareRedraw = Switch() };
                     break;
                 case "--autoplay":
-                    settings = settings with { AutoPlay = true };
+                    settings = settings with { AutoPlay = Switch() };
                     break;
                 case "--level":
                     settings = settings with { Level = ParseInt(name, Value(), 1, 100_000, ref error) };

@@ -36,8 +36,7 @@ public static class DesktopApp
         }
 
         string sceneName = settings.Scene ?? defaultScene;
-        Action<World>? build = scenes.FirstOrDefault(s => string.Equals(s.Key, sceneName, StringComparison.OrdinalIgnoreCase)).Value;
-        if (build == null)
+        if (!scenes.TryGetValue(sceneName, out Action<World>? build))
         {
             Console.Error.WriteLine(NoSuchSceneMessage(sceneName, [.. DesktopScenes.ServiceScenes, .. scenes.Keys], defaultScene));
             return 2;

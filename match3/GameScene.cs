@@ -64,7 +64,6 @@ public static class GameScene
             }
         };
 
-        popups.ApplyAudioPreferences();
         // The manager starts in state Map; its map music begins once the loops are made.
         GameAudioLoader.Start();
         map.Show();

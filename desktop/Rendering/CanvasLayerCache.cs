@@ -40,6 +40,9 @@ internal sealed class CanvasLayerCache(UiRenderer renderer, bool redrawAll) : ID
     private Keys _keptKeys;
     private RenderTexture2D _texture;
 
+    // Canvases found by a look that said the frame must be drawn; the draw of the same frame uses them.
+    private List<Canvas>? _found;
+
     /// <summary>Frames drawn wholly from scratch (nothing kept used), for tests and the benchmark.</summary>
     internal long FullDraws { get; private set; }
 
@@ -73,7 +76,15 @@ internal sealed class CanvasLayerCache(UiRenderer renderer, bool redrawAll) : ID
             same = canvases[i] == _lastCanvases[i] && version == _lastVersions[i] && canvases[i] == _keptCanvases[i] && version == _keptVersions[i];
         }
 
-        renderer.EndFrame();
+        if (same)
+        {
+            renderer.EndFrame();
+        }
+        else
+        {
+            _found = canvases;
+        }
+
         return same;
     }
 
@@ -87,7 +98,9 @@ internal sealed class CanvasLayerCache(UiRenderer renderer, bool redrawAll) : ID
             return;
         }
 
-        List<Canvas> canvases = renderer.FindCanvases(world);
+        // Nothing steps between a look and the draw of the same frame.
+        List<Canvas> canvases = _found ?? renderer.FindCanvases(world);
+        _found = null;
 
         // The keys are read before drawing: a picture painted meanwhile moves them for the next frame.
         Keys keys = CurrentKeys(screenSize);

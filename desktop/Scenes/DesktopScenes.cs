@@ -8,7 +8,7 @@ public static class DesktopScenes
     /// <summary>No objects at all: the cost of a bare frame.</summary>
     public const string EMPTY = "empty";
 
-    public static IReadOnlyDictionary<string, Action<World>> All { get; } = new Dictionary<string, Action<World>>(StringComparer.Ordinal)
+    public static IReadOnlyDictionary<string, Action<World>> All { get; } = new Dictionary<string, Action<World>>(StringComparer.OrdinalIgnoreCase)
     {
         [TestScene.NAME] = TestScene.Build,
         [PopupScene.NAME] = PopupScene.Build,

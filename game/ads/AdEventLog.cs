@@ -58,8 +58,6 @@ public sealed class AdEventLog : IDisposable
         Version++;
     }
 
-    public string Text() => string.Join('\n', _lines);
-
     /// <summary>The lines newest first, one a line.</summary>
     public string TextNewestFirst() => string.Join('\n', _lines.Reverse());
 

@@ -94,6 +94,15 @@ public sealed partial class DummyNativeAds
     /// Builds the popup: a backdrop "PopupAd" that blocks input below it and a window "Box" with
     /// the message and the three buttons, remembered in their fields. It is visible from creation on.
     /// </summary>
+    /// <summary>Builds the popup the first time it is needed (and again after its scene object was lost).</summary>
+    private void EnsurePopup()
+    {
+        if (PopupAdPanel == null)
+        {
+            _popupAdPanel = CreatePopupAd();
+        }
+    }
+
     public SceneObject CreatePopupAd()
     {
         Image backdrop = DummyAdsUi.CreateImage(SceneObject, "PopupAd", new Color(0f, 0f, 0f, 0.75f), raycastTarget: true);
@@ -144,10 +153,7 @@ public sealed partial class DummyNativeAds
     /// <summary>Sets the message for the kind and shows the success and failure buttons for a rewarded video, OK alone for anything else.</summary>
     public void LayoutPanelForType(PopupAd popupAd)
     {
-        if (PopupAdPanel == null)
-        {
-            _popupAdPanel = CreatePopupAd();
-        }
+        EnsurePopup();
 
         _popupMessage!.Content = POPUP_MESSAGE_PREFIX + "\n\n" + GetPopupAdName(popupAd);
         bool rewarded = popupAd == PopupAd.RewardedVideo;

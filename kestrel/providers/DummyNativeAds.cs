@@ -309,10 +309,7 @@ public sealed partial class DummyNativeAds : Component, INativeAds
         // The provider's own show takes the popup back from anyone it was lent to.
         ReturnLentPopup();
         _showingPopupAd = popupAd;
-        if (PopupAdPanel == null)
-        {
-            _popupAdPanel = CreatePopupAd();
-        }
+        EnsurePopup();
 
         if (popupAd != PopupAd.None)
         {

@@ -123,7 +123,7 @@ public sealed class BoardView : Component, IPointerHandler
             LevelManager.Instance?.MoveMade();
         }
 
-        Sound(SoundKind.Swap);
+        SoundPlayer.PlayOnRunning(SoundKind.Swap);
         return result;
     }
 
@@ -490,14 +490,14 @@ public sealed class BoardView : Component, IPointerHandler
                     manager?.AddPoints(e.Points);
                     break;
                 default:
-                    Sound(special ? SoundKind.Special : SoundKind.Match);
+                    SoundPlayer.PlayOnRunning(special ? SoundKind.Special : SoundKind.Match);
                     return;
             }
 
             _eventIndex++;
         }
 
-        Sound(special ? SoundKind.Special : SoundKind.Match);
+        SoundPlayer.PlayOnRunning(special ? SoundKind.Special : SoundKind.Match);
     }
 
     private void PlayFall()
@@ -699,11 +699,4 @@ public sealed class BoardView : Component, IPointerHandler
         return (scale, RectTransform.Of(SceneObject).GetCanvasRect(scale.CanvasSize));
     }
 
-    private static void Sound(SoundKind kind)
-    {
-        if (LevelFramework.Sound is SoundPlayer player)
-        {
-            player.Play(kind);
-        }
-    }
 }

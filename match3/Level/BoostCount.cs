@@ -9,7 +9,6 @@ namespace Match3.Level;
 public sealed class BoostCount : Component
 {
     private int _shown = int.MinValue;
-    private string _key = "";
 
     public BoostKind Kind { get; set; }
 
@@ -22,12 +21,7 @@ public sealed class BoostCount : Component
             return;
         }
 
-        if (_key.Length == 0)
-        {
-            _key = BoostInventory.KeyOf(Kind);
-        }
-
-        int count = Math.Max(0, Prefs.GetInt(_key, 0));
+        int count = BoostInventory.Count(Kind);
         if (count != _shown)
         {
             // Only a change makes a new text.

@@ -7,7 +7,10 @@ public static class BoostInventory
 {
     public const string KEY_PREFIX = "Boost";
 
-    public static string KeyOf(BoostKind kind) => KEY_PREFIX + kind;
+    // Made once: the HUD and the shop ask for the count every frame.
+    private static readonly string[] s_keys = [.. Enum.GetValues<BoostKind>().Select(k => KEY_PREFIX + k)];
+
+    public static string KeyOf(BoostKind kind) => s_keys[(int)kind];
 
     public static int Count(BoostKind kind) => Math.Max(0, Prefs.GetInt(KeyOf(kind), 0));
 

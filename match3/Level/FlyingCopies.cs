@@ -10,6 +10,7 @@ internal sealed class FlyingCopies(Platform.Engine.SceneObject root)
     public const float FLY_TIME = 0.45f;
 
     private readonly List<FlyingCopy> _flies = new(64);
+    private int _flying;
 
     /// <summary>Copies started since the last <see cref="HideAll"/>.</summary>
     public int Started { get; private set; }
@@ -33,6 +34,7 @@ internal sealed class FlyingCopies(Platform.Engine.SceneObject root)
         fly.To = to;
         fly.Time = 0f;
         fly.Active = true;
+        _flying++;
         fly.Image.Enabled = true;
         fly.Image.SceneObject.LocalScale = Vector3.One;
         fly.Image.RectTransform.Position = from;
@@ -40,7 +42,8 @@ internal sealed class FlyingCopies(Platform.Engine.SceneObject root)
 
     public void Update(float dt)
     {
-        for (int i = 0; i < _flies.Count; i++)
+        // Most frames nothing flies: the pool is not walked then.
+        for (int i = 0; _flying > 0 && i < _flies.Count; i++)
         {
             FlyingCopy fly = _flies[i];
             if (!fly.Active)
@@ -57,6 +60,7 @@ internal sealed class FlyingCopies(Platform.Engine.SceneObject root)
             if (t >= 1f)
             {
                 fly.Active = false;
+                _flying--;
                 fly.Image.Enabled = false;
             }
         }
@@ -65,6 +69,7 @@ internal sealed class FlyingCopies(Platform.Engine.SceneObject root)
     public void HideAll()
     {
         Started = 0;
+        _flying = 0;
         for (int i = 0; i < _flies.Count; i++)
         {
             _flies[i].Active = false;

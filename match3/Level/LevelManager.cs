@@ -361,12 +361,12 @@ public sealed class LevelManager : Component, ILevelController
                 Screen?.PlayWinBonus();
                 break;
             case GameState.Win:
-                PlaySound(SoundKind.Win);
+                SoundPlayer.PlayOnRunning(SoundKind.Win);
                 RecordWin();
                 LevelFramework.Popups?.Show(POPUP_WIN);
                 break;
             case GameState.PreFailed:
-                PlaySound(SoundKind.Fail);
+                SoundPlayer.PlayOnRunning(SoundKind.Fail);
                 LevelFramework.Popups?.Show(POPUP_PRE_FAILED);
                 break;
             case GameState.GameOver:
@@ -377,13 +377,6 @@ public sealed class LevelManager : Component, ILevelController
         StateChanged?.Invoke(old, state);
     }
 
-    private static void PlaySound(SoundKind kind)
-    {
-        if (LevelFramework.Sound is SoundPlayer player)
-        {
-            player.Play(kind);
-        }
-    }
 
     private void PrepareGame()
     {

@@ -36,6 +36,15 @@ public sealed class SoundPlayer : Component, ISoundPlayer
 
     public void Play(AudioClip clip) => Source.PlayOneShot(clip);
 
+    /// <summary>Plays the sound on the running game's sound player, if there is one.</summary>
+    internal static void PlayOnRunning(SoundKind kind)
+    {
+        if (LevelFramework.Sound is SoundPlayer player)
+        {
+            player.Play(kind);
+        }
+    }
+
     public void Play(SoundKind kind) => Play(kind switch
     {
         SoundKind.Swap => Audio?.Swap ?? Swap,

@@ -55,7 +55,7 @@ public sealed class LevelMap : Component, IPointerHandler
 
     public float MaxScroll => Math.Max(0f, ContentHeight - ViewHeight);
 
-    private float ContentHeight => BOTTOM_MARGIN + TOP_MARGIN + (Math.Max(0, _levels.Count - 1) * SPACING);
+    private float ContentHeight => HeightFor(_levels.Count);
 
     private float ViewHeight
     {
@@ -175,13 +175,15 @@ public sealed class LevelMap : Component, IPointerHandler
         }
     }
 
+    private static float HeightFor(int levelCount) => BOTTOM_MARGIN + TOP_MARGIN + (Math.Max(0, levelCount - 1) * SPACING);
+
     private void Build(int levelCount)
     {
         SceneObject content = UiFactory.CreateChild(SceneObject, "Path");
         _content = content.GetComponent<RectTransform>()!;
         _content.AnchorMin = new Vector2(0.5f, 0f);
         _content.AnchorMax = new Vector2(0.5f, 0f);
-        float height = BOTTOM_MARGIN + TOP_MARGIN + (Math.Max(0, levelCount - 1) * SPACING);
+        float height = HeightFor(levelCount);
         _content.SizeDelta = new Vector2(720f, height);
         for (int n = 1; n <= levelCount; n++)
         {

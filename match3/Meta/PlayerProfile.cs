@@ -116,10 +116,7 @@ public sealed class PlayerProfile : Component, IPlayerProfile, ILives
     public void RefillLives()
     {
         Prefs.SetInt(LIFES_KEY, _settings.lifeCap);
-        if (Prefs.HasKey(LIFE_STAMP_KEY))
-        {
-            Prefs.DeleteKey(LIFE_STAMP_KEY);
-        }
+        Prefs.DeleteKey(LIFE_STAMP_KEY);
     }
 
     public void AddGems(int amount)
@@ -167,7 +164,7 @@ public sealed class PlayerProfile : Component, IPlayerProfile, ILives
                 break;
             case RewardedAdsType.GetGems:
                 ShowRewardPopup(popups, RewardPopup.GEM_ICON);
-                Prefs.SetInt(GEMS_KEY, Gems + _settings.rewardedGems);
+                AddGems(_settings.rewardedGems);
                 popups?.Close(PopupNames.GEMS_SHOP);
                 break;
             case RewardedAdsType.GetGoOn:
@@ -311,11 +308,7 @@ public sealed class PlayerProfile : Component, IPlayerProfile, ILives
 
         if (lives >= cap)
         {
-            if (Prefs.HasKey(LIFE_STAMP_KEY))
-            {
-                Prefs.DeleteKey(LIFE_STAMP_KEY);
-            }
-
+            Prefs.DeleteKey(LIFE_STAMP_KEY);
             return;
         }
 

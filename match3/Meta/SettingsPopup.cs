@@ -16,16 +16,19 @@ internal static class SettingsPopup
     {
         PopupEntry entry = PopupBuilder.Frame(controller, PopupNames.SETTINGS, MetaTexts.SettingsTitle.Text, new Vector2(560f, 680f), closeButton: true);
         SceneObject panel = entry.Panel;
+        Action? refresh = null;
         Button sound = MetaUi.Button(panel, "Sound", "", MetaUi.BlueButton, new Vector2(0f, 150f), new Vector2(400f, 96f), () =>
         {
             AudioPreferences.SoundOn = !AudioPreferences.SoundOn;
             controller.ApplyAudioPreferences();
+            refresh?.Invoke();
         });
         Image soundIcon = MetaUi.Icon(sound.SceneObject, "Icon", SpriteNames.SOUND_ON, new Vector2(-150f, 0f), new Vector2(60f, 60f));
         Button music = MetaUi.Button(panel, "Music", "", MetaUi.BlueButton, new Vector2(0f, 30f), new Vector2(400f, 96f), () =>
         {
             AudioPreferences.MusicOn = !AudioPreferences.MusicOn;
             controller.ApplyAudioPreferences();
+            refresh?.Invoke();
         });
         Image musicIcon = MetaUi.Icon(music.SceneObject, "Icon", SpriteNames.MUSIC_ON, new Vector2(-150f, 0f), new Vector2(60f, 60f));
         Button privacy = MetaUi.Button(panel, "Privacy", MetaTexts.Privacy.Text, MetaUi.GreyButton, new Vector2(0f, -90f), new Vector2(400f, 90f), null, 28);
@@ -36,6 +39,7 @@ internal static class SettingsPopup
             controller.Flow?.ReturnToMap();
         });
 
+        // Only the two buttons here change these settings; each press refreshes them.
         void Refresh()
         {
             bool soundOn = AudioPreferences.SoundOn;
@@ -46,6 +50,7 @@ internal static class SettingsPopup
             musicIcon.Sprite = Sprites.Get(musicOn ? SpriteNames.MUSIC_ON : SpriteNames.MUSIC_OFF);
         }
 
+        refresh = Refresh;
         entry.OnShow = () =>
         {
             Refresh();
@@ -53,7 +58,6 @@ internal static class SettingsPopup
             GameState? state = LevelFramework.LevelController?.State;
             quit.SceneObject.SetActive(state is GameState.Playing or GameState.Pause);
         };
-        entry.EveryFrame = Refresh;
         controller.Add(entry);
     }
 }

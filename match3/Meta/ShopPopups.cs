@@ -47,19 +47,33 @@ internal static class ShopPopups
         Button refill = MetaUi.Button(panel, "Refill", "", MetaUi.OrangeButton, new Vector2(0f, -20f), new Vector2(460f, 100f), () => RefillForGems(controller), 28);
         PopupBuilder.VideoButton(controller, entry, MetaTexts.WatchVideo.Text, new Vector2(0f, -150f), new Vector2(460f, 100f));
 
+        // The wait is shown in whole seconds, so its text is rebuilt only when that second changes.
+        int shownWait = int.MinValue;
+
         void Refresh()
         {
             PlayerProfile? profile = PlayerProfile.Instance;
-            wait.Content = profile?.TimeToNextLife is TimeSpan left ? MetaTexts.NextLife.Format(FormatWait(left)) : MetaTexts.LivesFull.Text;
-            if (profile != null && MetaUi.CaptionOf(refill) is Text caption)
+            TimeSpan? next = profile?.TimeToNextLife;
+            int seconds = next is TimeSpan left ? (int)Math.Ceiling(left.TotalSeconds) : -1;
+            if (seconds != shownWait)
             {
-                caption.Content = MetaTexts.RefillLives.Text + " " + MetaTexts.PayGems.Format(profile.Settings.lifeRefillCost);
+                shownWait = seconds;
+                wait.Content = next is TimeSpan w ? MetaTexts.NextLife.Format(FormatWait(w)) : MetaTexts.LivesFull.Text;
             }
 
             refill.Interactable = profile != null && profile.Lifes < profile.CapOfLife;
         }
 
-        entry.OnShow = Refresh;
+        entry.OnShow = () =>
+        {
+            if (PlayerProfile.Instance is PlayerProfile profile && MetaUi.CaptionOf(refill) is Text caption)
+            {
+                caption.Content = MetaTexts.RefillLives.Text + " " + MetaTexts.PayGems.Format(profile.Settings.lifeRefillCost);
+            }
+
+            shownWait = int.MinValue;
+            Refresh();
+        };
         entry.EveryFrame = Refresh;
         entry.VideoPays = () => PlayerProfile.Instance is not PlayerProfile p || p.Lifes < p.CapOfLife;
         controller.Add(entry);
@@ -127,9 +141,18 @@ internal static class ShopPopups
         MetaUi.Ink(row, "Name", title, 30, new Vector2(-50f, 22f), new Vector2(180f, 40f));
         Text owned = MetaUi.Ink(row, "Owned", "", 24, new Vector2(-50f, -24f), new Vector2(180f, 36f));
         Button buy = MetaUi.Button(row, "Buy", "", MetaUi.GreenButton, new Vector2(160f, 0f), new Vector2(190f, 90f), () => BuyBoost(controller, kind), 28);
+        // Asked every frame while the shop is up; the texts change only with the stock.
+        int shown = -1;
         return () =>
         {
-            owned.Content = MetaTexts.Owned.Format(BoostInventory.Count(kind).ToString(CultureInfo.InvariantCulture));
+            int count = BoostInventory.Count(kind);
+            if (count == shown)
+            {
+                return;
+            }
+
+            shown = count;
+            owned.Content = MetaTexts.Owned.Format(count.ToString(CultureInfo.InvariantCulture));
             MetaUi.CaptionOf(buy)?.Content = MetaTexts.PayGems.Format(BoostCost(kind));
         };
     }

@@ -133,6 +133,7 @@ public class CommandLineTests
     [InlineData("--offline is a switch: give it no value, or yes or no, not 'maybe'", "--offline=maybe")]
     [InlineData("--fps-report is a switch", "--fps-report=")]
     [InlineData("--fixed-step is a switch", "--fixed-step=2")]
+    [InlineData("--autoplay is a switch", "--autoplay=maybe")]
     [InlineData("does not know the language 'Unknown'", "--lang", "Unknown")]
     [InlineData("does not know the language 'English, French'", "--lang", "English, French")]
     [InlineData("does not know the language 'English,French'", "--lang", "English,French")]
