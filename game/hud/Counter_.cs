@@ -15,7 +15,10 @@ namespace Game.Hud;
 /// </summary>
 public sealed class Counter_ : Component
 {
-    public const string OPEN_LEVEL_KEY = "OpenLevel";
+    public const string OPEN_LEVEL_KEY = TargetsGroup.OPEN_LEVEL_KEY;
+
+    /// <summary>The best score of level n is stored under this prefix followed by n.</summary>
+    public const string BEST_SCORE_KEY_PREFIX = "Score";
     public const string BEST_SCORE_PREFIX = "最高得分:";
     public const float TIME_SCALE = 0.68f;
     public const int ALERT_SECONDS = 30;
@@ -197,7 +200,7 @@ public sealed class Counter_ : Component
         if (_bestKey == null || level != _bestKeyLevel)
         {
             _bestKeyLevel = level;
-            _bestKey = "Score" + Decimal(level);
+            _bestKey = BEST_SCORE_KEY_PREFIX + Decimal(level);
         }
 
         return _bestKey;
@@ -221,7 +224,7 @@ public sealed class Counter_ : Component
         return _description;
     }
 
-    private static int OpenLevel() => Prefs.IsOpen ? Prefs.GetInt(OPEN_LEVEL_KEY, 0) : 0;
+    private static int OpenLevel() => TargetsGroup.OpenLevel();
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 

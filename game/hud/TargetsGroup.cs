@@ -17,6 +17,9 @@ public sealed class TargetsGroup : Component
 {
     public const string OPEN_LEVEL_KEY = "OpenLevel";
 
+    /// <summary>The level the player opened, 0 when none was (or no store is open).</summary>
+    internal static int OpenLevel() => Prefs.IsOpen ? Prefs.GetInt(OPEN_LEVEL_KEY, 0) : 0;
+
     /// <summary>Template of one icon; the registered <see cref="TargetIconTemplate"/> when not given.</summary>
     public ObjectTemplate? iconTemplate;
 
@@ -30,7 +33,7 @@ public sealed class TargetsGroup : Component
 
     protected override void OnEnabled()
     {
-        levelNum = Prefs.IsOpen ? Prefs.GetInt(OPEN_LEVEL_KEY, 0) : 0;
+        levelNum = OpenLevel();
         // Level 0 means no level was opened yet (a screen being built): a missing asset is no news then.
         TargetLevel? asset = LoadTargets(levelNum, reportMissing: levelNum > 0);
         ObjectTemplate? template = iconTemplate ?? ObjectTemplates.Find(TargetIconTemplate.NAME);

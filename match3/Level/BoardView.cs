@@ -688,14 +688,7 @@ public sealed class BoardView : Component, IPointerHandler
     /// <summary>The root canvas's scale and the board's rectangle on it.</summary>
     private (CanvasScale Scale, Rect Rect) Placement()
     {
-        var screen = new Vector2(DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight);
-        Canvas? canvas = null;
-        for (SceneObject? o = SceneObject; o != null; o = o.Parent)
-        {
-            canvas = o.GetComponent<Canvas>() ?? canvas;
-        }
-
-        CanvasScale scale = canvas?.GetScale(screen) ?? new CanvasScale(1f, screen);
+        CanvasScale scale = Canvas.ScaleOnScreen(SceneObject);
         return (scale, RectTransform.Of(SceneObject).GetCanvasRect(scale.CanvasSize));
     }
 

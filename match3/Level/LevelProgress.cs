@@ -10,8 +10,9 @@ namespace Match3.Level;
 /// </summary>
 public static class LevelProgress
 {
-    public const string OPEN_LEVEL_KEY = "OpenLevel";
-    public const string SCORE_KEY_PREFIX = "Score";
+    // The HUD reads what is written here: one spelling of each key.
+    public const string OPEN_LEVEL_KEY = Game.Hud.TargetsGroup.OPEN_LEVEL_KEY;
+    public const string SCORE_KEY_PREFIX = Game.Hud.Counter_.BEST_SCORE_KEY_PREFIX;
     public const string STARS_KEY_PREFIX = "Stars";
     public const string REACHED_LEVEL_KEY = "ReachedLevel";
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Device;
 using Platform.Engine;
 
 namespace Platform.UI;
@@ -49,6 +50,25 @@ public sealed class Canvas : Component
 
             return true;
         }
+    }
+
+    /// <summary>The outermost canvas above (or on) <paramref name="obj"/>, which places the whole tree on the screen.</summary>
+    public static Canvas? RootOf(SceneObject obj)
+    {
+        Canvas? root = null;
+        for (SceneObject? o = obj; o != null; o = o.Parent)
+        {
+            root = o.GetComponent<Canvas>() ?? root;
+        }
+
+        return root;
+    }
+
+    /// <summary>How the root canvas of <paramref name="obj"/> maps onto the device's screen; one unit per pixel without a canvas.</summary>
+    public static CanvasScale ScaleOnScreen(SceneObject obj)
+    {
+        Vector2 screen = new(DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight);
+        return RootOf(obj)?.GetScale(screen) ?? new CanvasScale(1f, screen);
     }
 
     /// <summary>The canvas's scale on a screen of the given size; without an enabled scaler, one unit per pixel.</summary>

@@ -121,14 +121,7 @@ public sealed class RectTransform : Component
 
     private (Vector2 CanvasCentre, float PixelsPerUnit) ScreenCentre()
     {
-        Vector2 screen = new(DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight);
-        Canvas? canvas = null;
-        for (SceneObject? o = SceneObject; o != null; o = o.Parent)
-        {
-            canvas = o.GetComponent<Canvas>() ?? canvas;
-        }
-
-        CanvasScale scale = canvas?.GetScale(screen) ?? new CanvasScale(1f, screen);
+        CanvasScale scale = Canvas.ScaleOnScreen(SceneObject);
         return (GetCanvasRect(scale.CanvasSize).Center, scale.ScaleFactor);
     }
 

@@ -128,7 +128,7 @@ public sealed class StandaloneInputModule : Component
     /// </summary>
     public bool IsReachable(Button button)
     {
-        if (!button.IsClickable || button.SceneObject.IsPendingDestroy || RootCanvasOf(button.SceneObject) is not Canvas canvas)
+        if (!button.IsClickable || button.SceneObject.IsPendingDestroy || Canvas.RootOf(button.SceneObject) is not Canvas canvas)
         {
             return false;
         }
@@ -149,17 +149,6 @@ public sealed class StandaloneInputModule : Component
         }
     }
 
-    private static Canvas? RootCanvasOf(SceneObject obj)
-    {
-        Canvas? root = null;
-        for (SceneObject? o = obj; o != null; o = o.Parent)
-        {
-            root = o.GetComponent<Canvas>() ?? root;
-        }
-
-        return root;
-    }
-
     private void Press(EventSystem system, Vector2 position)
     {
         Release();
@@ -176,7 +165,7 @@ public sealed class StandaloneInputModule : Component
             if (button == null && hit != null && HandlerOf(hit) is IPointerHandler handler)
             {
                 _dragged = handler;
-                _draggedCanvas = RootCanvasOf(hit.SceneObject);
+                _draggedCanvas = Canvas.RootOf(hit.SceneObject);
                 handler.OnPointerDown(ToCanvas(_draggedCanvas, position));
             }
         }
