@@ -37,8 +37,9 @@ public static class CommandLine
           --fixed-step                advance the game by exactly 1/60 s per frame
           --redraw-all                draw every frame from scratch, keeping nothing drawn
                                       before (for comparing pictures and costs)
-          --compare-redraw            on the last frame, check that the frame drawn with
-                                      what was kept matches one drawn from scratch
+          --compare-redraw            on every third frame drawn and the last, check that
+                                      the frame drawn over what was kept matches one drawn
+                                      from scratch
           --scene <name>              scene to start with: game (default), ads, test, popup,
                                       sprites, empty
           --level <n>                 go straight into level n (no pre-level popup)

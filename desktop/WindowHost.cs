@@ -3,6 +3,7 @@ using System.Numerics;
 using Desktop.Audio;
 using Desktop.Input;
 using Desktop.Rendering;
+using Desktop.Scenes;
 using Platform.Device;
 using Platform.Audio;
 using Platform.Engine;
@@ -72,10 +73,14 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         facts.ScreenHeight = Raylib.GetScreenHeight();
         using var world = new World();
         using var renderer = new UiRenderer(new FontAtlas(ShippedFonts.MainPath));
-        using var layers = new CanvasLayerCache(renderer, settings.RedrawAll);
-        var idle = new IdleFrames(settings.RedrawAll ? 0 : settings.TargetFps);
+        // The empty scene stands for a bare window, the yardstick of the window's costs: like
+        // any plain loop it clears and shows every frame.
+        bool redrawAll = settings.RedrawAll || string.Equals(settings.Scene, DesktopScenes.EMPTY, StringComparison.OrdinalIgnoreCase);
+        using var layers = new RetainedFrame(renderer, redrawAll);
+        var idle = new IdleFrames(redrawAll ? 0 : settings.TargetFps);
         using var input = new DesktopInput(facts);
         var stats = new FrameStats();
+        RedrawCheck? check = settings.CompareRedraw ? new RedrawCheck() : null;
         using var signals = new StopSignals();
         buildScene(world);
 
@@ -110,9 +115,9 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
 
             Raylib.BeginDrawing();
             layers.Draw(world, screen);
-            if (closing && settings.CompareRedraw && !RedrawCheck.Run(layers, world, screen))
+            if (check != null && check.Due(closing))
             {
-                exitCode = 1;
+                check.Run(layers, world, screen, stats.Frames + 1);
             }
 
             if (closing && settings.ScreenshotPath != null && !SaveScreenshot(settings.ScreenshotPath))
@@ -129,6 +134,12 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             }
         }
 
+        if (check != null)
+        {
+            check.Report();
+            exitCode = check.Failed ? 1 : exitCode;
+        }
+
         if (settings.FpsReport)
         {
             string cap = settings.TargetFps == 0 ? "no cap" : $"cap {settings.TargetFps}";
@@ -136,7 +147,8 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             string slowest = stats.SlowestFrame.TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
             EngineLog.Info($"fps {fps} over {stats.Frames} frames ({cap}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}), slowest frame {slowest} ms");
             EngineLog.Info($"sprites: {renderer.SpriteTextureCount} textures, {renderer.SpriteUploads} uploads");
-            EngineLog.Info($"frames: {layers.FullDraws} drawn from scratch, {layers.PartlyKept} partly kept, {layers.ComposedOnly} copied from kept canvases, {idle.Skipped} not redrawn; {layers.Kept} canvases kept");
+            string share = (100 * layers.LastRedrawnShare).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
+            EngineLog.Info($"frames: {layers.FullDraws} drawn from scratch, {layers.PartlyRedrawn} partly redrawn, {layers.ComposedOnly} copied from the kept frame, {idle.Skipped} not redrawn; the last drawn frame redrew {share}% of the screen");
         }
 
         return exitCode;

@@ -9,7 +9,7 @@ namespace Desktop.Rendering;
 /// one, input is still read and the game still steps at the normal rate, so a press is never
 /// later than one frame and a change is drawn in the frame that makes it. Only with a frame
 /// cap: without one the loop would spin. Now and then a still frame is drawn anyway (copying the
-/// kept canvases costs little), in case the window was covered and its pixels lost.
+/// the kept frame costs little), in case the window was covered and its pixels lost.
 /// </summary>
 internal sealed class IdleFrames(int targetFps)
 {
@@ -25,7 +25,7 @@ internal sealed class IdleFrames(int targetFps)
     /// When this frame would look like the last one, waits out the frame, reads input and
     /// returns true: the caller then draws nothing. Otherwise returns false and the frame is drawn.
     /// </summary>
-    public bool TrySkip(CanvasLayerCache layers, World world, Vector2 screenSize)
+    public bool TrySkip(RetainedFrame layers, World world, Vector2 screenSize)
     {
         double now = Raylib.GetTime();
         if (targetFps <= 0 || now - _lastDrawn >= REFRESH_SECONDS || !layers.Unchanged(world, screenSize))

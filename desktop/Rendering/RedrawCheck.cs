@@ -5,16 +5,43 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Holds the frame just drawn, with whatever it kept from earlier frames, against the same frame
+/// Holds frames just drawn, over what was kept of earlier frames, against the same frames
 /// drawn from scratch, pixel for pixel. The frame from scratch stays on the screen.
 /// </summary>
-internal static class RedrawCheck
+internal sealed class RedrawCheck
 {
-    public const string MATCH_LINE = "The frame drawn from kept canvases matches the frame drawn from scratch.";
+    /// <summary>Drawn frames between two checks; the last frame is always checked.</summary>
+    private const int EVERY = 3;
 
-    /// <summary>Logs the outcome; false when any pixel differs.</summary>
-    public static unsafe bool Run(CanvasLayerCache layers, World world, Vector2 screenSize)
+    public const string MATCH_LINE = "frames drawn over the kept frame match the frames drawn from scratch.";
+
+    private int _drawn;
+    private int _checked;
+    private int _differing;
+
+    /// <summary>Whether any checked frame differed.</summary>
+    public bool Failed => _differing > 0;
+
+    /// <summary>Logs how many frames were checked and matched.</summary>
+    public void Report()
     {
+        if (_differing == 0)
+        {
+            EngineLog.Info($"All {_checked} {MATCH_LINE}");
+        }
+        else
+        {
+            EngineLog.Error($"{_differing} of {_checked} frames drawn over the kept frame differ from the frames drawn from scratch.");
+        }
+    }
+
+    /// <summary>Call once for each frame drawn: whether this one is to be checked.</summary>
+    public bool Due(bool last) => ++_drawn % EVERY == 0 || last;
+
+    /// <summary>Logs a mismatch; false when any pixel differs.</summary>
+    public unsafe bool Run(RetainedFrame layers, World world, Vector2 screenSize, long frame)
+    {
+        _checked++;
         Rlgl.DrawRenderBatchActive();
         Image kept = Raylib.LoadImageFromScreen();
         Image scratch = default;
@@ -38,11 +65,11 @@ internal static class RedrawCheck
 
             if (differing == 0)
             {
-                EngineLog.Info($"{MATCH_LINE} ({layers.Kept} canvases kept)");
                 return true;
             }
 
-            EngineLog.Error($"The frame drawn from kept canvases differs from the frame drawn from scratch in {differing} pixels, the first at ({first % kept.Width}, {first / kept.Width}).");
+            _differing++;
+            EngineLog.Error($"Frame {frame} drawn over the kept frame differs from the frame drawn from scratch in {differing} pixels, the first at ({first % kept.Width}, {first / kept.Width}).");
             return false;
         }
         finally

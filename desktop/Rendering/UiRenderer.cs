@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Platform.Engine;
 using Platform.Graphics;
@@ -23,6 +24,7 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     private readonly List<Canvas> _canvases = [];
     private readonly List<List<PlacedGraphic>> _graphics = [];
     private readonly List<CanvasScale> _scales = [];
+    private readonly List<DrawnGraphic> _drawn = [];
     private readonly TextCache _texts = new();
     private readonly SpriteTextures _sprites = new();
     private readonly float[] _widths = new float[MAX_LINES];
@@ -59,67 +61,176 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         }
 
         atlas.ApplyPending();
-    }
-
-    /// <summary>Draws the laid-out canvases from <paramref name="from"/> up to (not including) <paramref name="to"/>.</summary>
-    internal void DrawCanvases(int from, int to)
-    {
-        for (int c = from; c < to; c++)
+        _drawn.Clear();
+        for (int c = 0; c < _canvases.Count; c++)
         {
             bool snap = _canvases[c].PixelPerfect;
-            Rect? clip = null;
             foreach (PlacedGraphic p in _graphics[c])
             {
-                if (p.Clip != clip)
+                _drawn.Add(Snapshot(p, _scales[c], snap));
+            }
+        }
+    }
+
+    /// <summary>Every graphic laid out this frame, in drawing order; valid until <see cref="EndFrame"/>.</summary>
+    internal List<DrawnGraphic> Drawn => _drawn;
+
+    /// <summary>
+    /// Draws everything laid out, or (given <paramref name="within"/>) only the pixels inside
+    /// that rectangle: each graphic touching it, scissored to it, exactly as a whole draw sets them.
+    /// </summary>
+    internal void Draw(PixelRect? within = null)
+    {
+        int k = 0;
+        PixelRect? scissor = null;
+        for (int c = 0; c < _canvases.Count; c++)
+        {
+            foreach (PlacedGraphic p in _graphics[c])
+            {
+                DrawnGraphic drawn = _drawn[k++];
+                if (within is PixelRect w && !drawn.Bounds.Overlaps(w))
                 {
-                    Clip(p.Clip, _scales[c]);
-                    clip = p.Clip;
+                    continue;
                 }
 
-                Rectangle screen = ToScreen(p.Rect, _scales[c], snap);
+                PixelRect? wanted = Scissor(p.Clip, _scales[c], within);
+                if (wanted != scissor)
+                {
+                    SetScissor(wanted);
+                    scissor = wanted;
+                }
+
                 switch (p.Graphic)
                 {
                     case Image image:
-                        DrawImage(image, screen);
+                        DrawImage(image, drawn.Screen);
                         break;
                     case Text text:
-                        DrawText(text, screen, _scales[c].ScaleFactor * p.Scale);
+                        DrawText(text, drawn.Screen, _scales[c].ScaleFactor * p.Scale);
                         break;
                 }
             }
+        }
 
-            if (clip != null)
-            {
-                Clip(null, _scales[c]);
-            }
+        if (scissor != null)
+        {
+            SetScissor(null);
         }
     }
 
-    /// <summary>Draws only inside a mask's rectangle from now on (whole pixels that it touches), or everywhere again.</summary>
-    private static void Clip(Rect? clip, CanvasScale scale)
+    /// <summary>Clears the pixels inside <paramref name="within"/> (or all) unless the first graphic covers the screen.</summary>
+    internal void ClearUnlessCovered(Vector2 screenSize, Raylib_cs.Color color, PixelRect? within = null)
+    {
+        if (FirstGraphicCoversScreen(screenSize))
+        {
+            return;
+        }
+
+        SetScissor(within);
+        Raylib.ClearBackground(color);
+        if (within != null)
+        {
+            SetScissor(null);
+        }
+    }
+
+    /// <summary>The whole pixels a mask's rectangle touches, within the part being drawn; null draws everywhere.</summary>
+    private static PixelRect? Scissor(Rect? clip, CanvasScale scale, PixelRect? within)
+    {
+        if (clip is not Rect r)
+        {
+            return within;
+        }
+
+        PixelRect mask = ClipPixels(r, scale);
+        return within is PixelRect w ? w.Intersect(mask) : mask;
+    }
+
+    private static PixelRect ClipPixels(Rect clip, CanvasScale scale)
+    {
+        Rectangle screen = ToScreen(clip, scale, snap: false);
+        return PixelRect.Around(screen.X, screen.Y, screen.Width, screen.Height);
+    }
+
+    private static void SetScissor(PixelRect? rect)
     {
         // Scissor changes flush what was batched, so the switch only clips what follows.
         Raylib.EndScissorMode();
-        if (clip is Rect r)
+        if (rect is PixelRect r)
         {
-            Rectangle screen = ToScreen(r, scale, snap: false);
-            int left = (int)MathF.Floor(screen.X);
-            int top = (int)MathF.Floor(screen.Y);
-            int right = (int)MathF.Ceiling(screen.X + screen.Width);
-            int bottom = (int)MathF.Ceiling(screen.Y + screen.Height);
-            Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+            Raylib.BeginScissorMode(r.Left, r.Top, Math.Max(0, r.Width), Math.Max(0, r.Height));
         }
+    }
+
+    /// <summary>Where a graphic draws this frame and what its pixels depend on.</summary>
+    private DrawnGraphic Snapshot(PlacedGraphic p, CanvasScale scale, bool snap)
+    {
+        Rectangle screen = ToScreen(p.Rect, scale, snap);
+        float scaleFactor = scale.ScaleFactor * p.Scale;
+        PixelRect bounds = p.Graphic switch
+        {
+            Image image => ImageBounds(image, screen),
+            Text text => TextBounds(text, screen, scaleFactor),
+            _ => default,
+        };
+
+        PixelRect? clip = p.Clip is Rect r ? ClipPixels(r, scale) : null;
+        if (clip is PixelRect c)
+        {
+            bounds = bounds.Intersect(c);
+        }
+
+        return new DrawnGraphic(p.Graphic, p.Graphic.SceneObject.OwnVersion, screen, clip, scaleFactor, bounds);
+    }
+
+    private static PixelRect ImageBounds(Image image, Rectangle screen)
+    {
+        if (image.SceneObject.LocalRotation == Quaternion.Identity)
+        {
+            return PixelRect.Around(screen.X, screen.Y, screen.Width, screen.Height).Grow(1);
+        }
+
+        // Turned about its centre: anywhere within half its diagonal.
+        float radius = MathF.Sqrt((screen.Width * screen.Width) + (screen.Height * screen.Height)) / 2f;
+        float cx = screen.X + (screen.Width / 2f);
+        float cy = screen.Y + (screen.Height / 2f);
+        return PixelRect.Around(cx - radius, cy - radius, 2f * radius, 2f * radius).Grow(1);
+    }
+
+    private PixelRect TextBounds(Text text, Rectangle screen, float scaleFactor)
+    {
+        if (!PlaceText(text, screen, scaleFactor, out _, out int lines, out float size))
+        {
+            return default;
+        }
+
+        PixelRect bounds = default;
+        for (int i = 0; i < lines; i++)
+        {
+            bounds = bounds.Union(PixelRect.Around(_origins[i].X, _origins[i].Y, _widths[i], size));
+        }
+
+        // Glyphs may reach past their advance and line box; outlines reach out by their distance.
+        float reach = size / 2f;
+        if (text.GetComponent<Outline>() is { IsActiveAndEnabled: true } outline)
+        {
+            Vector2 d = outline.EffectDistance * scaleFactor;
+            reach += MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        }
+
+        return bounds.Grow((int)MathF.Ceiling(reach) + 1);
     }
 
     internal void EndFrame()
     {
-        // Frames that only copy kept canvases lay nothing out.
+        // Frames found unchanged lay nothing out.
         for (int c = 0; c < Math.Min(_canvases.Count, _graphics.Count); c++)
         {
             _graphics[c].Clear();
         }
 
         _canvases.Clear();
+        _drawn.Clear();
     }
 
     /// <summary>Grows when the glyph atlas is rebuilt; text drawn before then may look different.</summary>
@@ -231,23 +342,10 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     /// <summary>Draws a label; <paramref name="scaleFactor"/> is canvas pixels per unit times the element's own scale.</summary>
     private void DrawText(Text text, Rectangle screen, float scaleFactor)
     {
-        // A scale of nothing (a popup growing from a point) draws nothing.
-        if (text.Content.Length == 0 || text.FontSize <= 0 || scaleFactor <= 0f)
+        if (!PlaceText(text, screen, scaleFactor, out TextCache.Entry? entry, out int lines, out float size))
         {
             return;
         }
-
-        TextCache.Entry entry = _texts.Get(text.Content, atlas);
-        _texts.Measure(entry, atlas);
-        int lines = Math.Min(entry.Lines.Length, MAX_LINES);
-        float size = text.FontSize * scaleFactor;
-        float toSize = size / FontAtlas.BASE_SIZE;
-        for (int i = 0; i < lines; i++)
-        {
-            _widths[i] = entry.BaseWidths[i] * toSize;
-        }
-
-        TextLayout.Place(screen.X, screen.Y, screen.Width, screen.Height, text.Alignment, size, _widths.AsSpan(0, lines), _origins.AsSpan(0, lines));
 
         Outline? outline = text.GetComponent<Outline>();
         if (outline is { IsActiveAndEnabled: true })
@@ -263,6 +361,36 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         }
 
         DrawLines(entry, lines, Vector2.Zero, size, ToRaylib(text.DrawColor));
+    }
+
+    /// <summary>
+    /// Places a label's lines in its rectangle (into the origin and width buffers); false when it
+    /// draws nothing. <paramref name="scaleFactor"/> is canvas pixels per unit times the element's own scale.
+    /// </summary>
+    private bool PlaceText(Text text, Rectangle screen, float scaleFactor, [NotNullWhen(true)] out TextCache.Entry? entry, out int lines, out float size)
+    {
+        entry = null;
+        lines = 0;
+        size = 0f;
+
+        // A scale of nothing (a popup growing from a point) draws nothing.
+        if (text.Content.Length == 0 || text.FontSize <= 0 || scaleFactor <= 0f)
+        {
+            return false;
+        }
+
+        entry = _texts.Get(text.Content, atlas);
+        _texts.Measure(entry, atlas);
+        lines = Math.Min(entry.Lines.Length, MAX_LINES);
+        size = text.FontSize * scaleFactor;
+        float toSize = size / FontAtlas.BASE_SIZE;
+        for (int i = 0; i < lines; i++)
+        {
+            _widths[i] = entry.BaseWidths[i] * toSize;
+        }
+
+        TextLayout.Place(screen.X, screen.Y, screen.Width, screen.Height, text.Alignment, size, _widths.AsSpan(0, lines), _origins.AsSpan(0, lines));
+        return true;
     }
 
     private unsafe void DrawLines(TextCache.Entry entry, int lines, Vector2 shift, float size, Raylib_cs.Color color)

@@ -5,7 +5,7 @@ namespace Desktop.Scenes;
 /// <summary>The scenes the desktop program can start with by name (--scene).</summary>
 public static class DesktopScenes
 {
-    /// <summary>No objects at all: the cost of a bare frame.</summary>
+    /// <summary>No objects at all, every frame cleared and shown: the cost of a bare window.</summary>
     public const string EMPTY = "empty";
 
     public static IReadOnlyDictionary<string, Action<World>> All { get; } = new Dictionary<string, Action<World>>(StringComparer.OrdinalIgnoreCase)

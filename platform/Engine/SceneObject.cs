@@ -16,6 +16,7 @@ public sealed class SceneObject
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private int _treeVersion;
+    private int _ownVersion;
 
     public SceneObject(string name) : this(name, World.Current) { }
 
@@ -68,6 +69,14 @@ public sealed class SceneObject
     /// what it drew of a tree until the number moves. Only equality means anything.
     /// </summary>
     public int TreeVersion => _treeVersion;
+
+    /// <summary>
+    /// Grows whenever something that may show on screen changes on this object itself (its
+    /// placement, its components and their settings, its active state, its parent or place
+    /// among its siblings), not when only something below it changes; children coming or going
+    /// leave it alone. Only equality means anything.
+    /// </summary>
+    public int OwnVersion => _ownVersion;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -137,7 +146,7 @@ public sealed class SceneObject
         else
         {
             _parent._children.Remove(this);
-            _parent.MarkChanged();
+            _parent.MarkTreeChanged();
         }
 
         _parent = parent;
@@ -275,6 +284,13 @@ public sealed class SceneObject
     /// <summary>Records a change that may show on screen: this object's version and its ancestors' grow.</summary>
     public void MarkChanged()
     {
+        _ownVersion++;
+        MarkTreeChanged();
+    }
+
+    /// <summary>Records a change below this object: only the tree versions up to the root grow.</summary>
+    private void MarkTreeChanged()
+    {
         for (SceneObject? o = this; o != null; o = o._parent)
         {
             o._treeVersion++;
@@ -290,7 +306,7 @@ public sealed class SceneObject
     internal void RemoveChildInternal(SceneObject child)
     {
         _children.Remove(child);
-        MarkChanged();
+        MarkTreeChanged();
     }
 
     public override string ToString() => $"SceneObject {Name}";

@@ -15,8 +15,8 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    // what, frames, what is kept (still: all canvases; live: some, with one drawn over them
-    // every frame; moving: the lowest canvas moves, so perhaps nothing), the program's options
+    // what, frames, how the end of the run is drawn (still: copied or not drawn again; live: a
+    // small part redrawn every frame, the spinner; moving: the board redrawn, the rest kept), the program's options
     [WindowTheory]
     [InlineData("ad test panel", 90, "still", "--scene", "ads")]
     [InlineData("window test panel", 60, "still", "--scene", "test")]
@@ -31,16 +31,20 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
             s_timeout, ["--data", _folder, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--compare-redraw", "--fps-report", .. options]);
 
         Assert.True(exit == 0, $"{what}: {output}");
-        Assert.Contains(RedrawCheck.MATCH_LINE, output, StringComparison.Ordinal);
+        Match compared = ComparedLine().Match(output);
+        Assert.True(compared.Success, $"{what}: {output}");
+        int checkedFrames = int.Parse(compared.Groups[1].Value, CultureInfo.InvariantCulture);
         FrameCounts counts = Counts(output);
-        if (kept != "moving")
+        if (kept == "still")
         {
-            Assert.True(counts.Kept > 0, $"{what}: nothing was kept: {output}");
+            Assert.True(counts.Copied + counts.NotRedrawn > frames / 3, $"{what}: the still screen was drawn again and again: {output}");
         }
-
-        if (kept == "live")
+        else
         {
-            Assert.True(counts.PartlyKept > 0, $"{what}: no frame drew a canvas over kept ones: {output}");
+            // Frames between the last few are compared too, not just the one the run ends on.
+            Assert.True(checkedFrames > 10, $"{what}: only {checkedFrames} frames were compared: {output}");
+            Assert.True(counts.PartlyRedrawn > 0, $"{what}: no frame redrew only a part: {output}");
+            Assert.True(counts.LastShare < 60, $"{what}: the last frame redrew most of the screen: {output}");
         }
     }
 
@@ -73,11 +77,14 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
         Match m = FramesLine().Match(output);
         Assert.True(m.Success, output);
         int At(int group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
-        return new FrameCounts(At(1), At(2), At(3), At(4), At(5));
+        return new FrameCounts(At(1), At(2), At(3), At(4), double.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture));
     }
 
-    private readonly record struct FrameCounts(int FromScratch, int PartlyKept, int Copied, int NotRedrawn, int Kept);
+    private readonly record struct FrameCounts(int FromScratch, int PartlyRedrawn, int Copied, int NotRedrawn, double LastShare);
 
-    [GeneratedRegex(@"frames: (\d+) drawn from scratch, (\d+) partly kept, (\d+) copied from kept canvases, (\d+) not redrawn; (\d+) canvases kept")]
+    [GeneratedRegex(@"All (\d+) " + RedrawCheck.MATCH_LINE)]
+    private static partial Regex ComparedLine();
+
+    [GeneratedRegex(@"frames: (\d+) drawn from scratch, (\d+) partly redrawn, (\d+) copied from the kept frame, (\d+) not redrawn; the last drawn frame redrew ([0-9.]+)% of the screen")]
     private static partial Regex FramesLine();
 }

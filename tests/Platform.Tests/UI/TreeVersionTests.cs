@@ -84,6 +84,27 @@ public sealed class TreeVersionTests : UiTestBase
         }
     }
 
+    // change => whether the panel (the label's parent) moves its own version too
+    [Theory]
+    [InlineData("text", false)]
+    [InlineData("position", false)]
+    [InlineData("hidden", false)]
+    [InlineData("order", false)]
+    [InlineData("destroyed", false)]
+    [InlineData("sprite", true)]
+    public void Own_versions_move_only_for_the_object_whose_look_changed(string change, bool panelChanges)
+    {
+        int panel = _panel.OwnVersion;
+        int label = _label.OwnVersion;
+        int tree = _panel.TreeVersion;
+
+        s_changes[change](this);
+
+        Assert.NotEqual(tree, _panel.TreeVersion);
+        Assert.Equal(panelChanges, panel != _panel.OwnVersion);
+        Assert.Equal(change is not "sprite" and not "order", label != _label.OwnVersion);
+    }
+
     [Fact]
     public void Moving_an_element_to_another_canvas_moves_both_and_its_removal_at_the_end_of_the_frame_moves_the_old_one()
     {

@@ -1,0 +1,314 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.UI;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws the frame while keeping what held still. The last frame is kept in a screen-sized
+/// texture; a new frame copies it to the screen and draws again only where something changed
+/// since: where a graphic came, went, moved, changed its look or its place in the drawing
+/// order, drawing every graphic there (scissored to that part) exactly as a whole frame would.
+/// A frame that changed nothing but a few pixels costs those pixels and one copy; when most of
+/// the screen changed, or the screen size, the glyph atlas or a sprite's pixels did, the
+/// frame is drawn whole.
+/// <para>
+/// Pictures stay exactly those drawn from scratch: everything is drawn on the screen itself,
+/// and the texture only ever holds a copy of the screen's own pixels, copied back unchanged.
+/// (Drawing into the texture directly would not do: the GL may place and sample a few pixels of
+/// a texture differently from the window's.)
+/// </para>
+/// </summary>
+internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisposable
+{
+    /// <summary>Past this share of the screen a whole draw costs no more than a copy and the parts.</summary>
+    private const double WHOLE_DRAW_SHARE = 0.6;
+
+    private const uint GL_FRAMEBUFFER = 0x8D40;
+    private const uint GL_READ_FRAMEBUFFER = 0x8CA8;
+    private const uint GL_DRAW_FRAMEBUFFER = 0x8CA9;
+    private const int GL_COLOR_BUFFER_BIT = 0x4000;
+
+    private static readonly Raylib_cs.Color s_clearColor = Raylib_cs.Color.Black;
+
+    private readonly List<Canvas> _lastCanvases = [];
+    private readonly List<int> _lastVersions = [];
+    private readonly DamageRegion _damage = new();
+    private readonly Dictionary<Graphic, int> _lastIndex = new(ReferenceEqualityComparer.Instance);
+    private List<DrawnGraphic> _last = [];
+    private List<DrawnGraphic> _spare = [];
+    private bool[] _matched = new bool[64];
+    private Keys _lastKeys;
+    private bool _kept;
+    private RenderTexture2D _texture;
+
+    // Set by a look that found changes; the draw of the same frame uses its layout and damage.
+    private bool _prepared;
+    private bool _whole;
+
+    /// <summary>Frames drawn wholly from scratch, for tests and the benchmark.</summary>
+    internal long FullDraws { get; private set; }
+
+    /// <summary>Frames that copied the kept frame and drew where it changed.</summary>
+    internal long PartlyRedrawn { get; private set; }
+
+    /// <summary>Frames that drew nothing but the kept frame.</summary>
+    internal long ComposedOnly { get; private set; }
+
+    /// <summary>Share of the screen drawn by the last frame (1 for a whole draw, 0 for a copy).</summary>
+    internal double LastRedrawnShare { get; private set; }
+
+    /// <summary>
+    /// True when this frame would look exactly like the last one: nothing in the canvases moved
+    /// (or what moved changed no pixel), with the same screen, glyphs and pictures. Then the
+    /// window may keep showing its last frame.
+    /// </summary>
+    public bool Unchanged(World world, Vector2 screenSize)
+    {
+        if (redrawAll || !_kept)
+        {
+            return false;
+        }
+
+        List<Canvas> canvases = renderer.FindCanvases(world);
+        if (CurrentKeys(screenSize) == _lastKeys && SameTrees(canvases))
+        {
+            renderer.EndFrame();
+            return true;
+        }
+
+        Prepare(screenSize);
+        if (_whole || !_damage.IsEmpty)
+        {
+            return false;
+        }
+
+        // Trees moved without a pixel changing (a hidden element's settings, say).
+        Remember(canvases, screenSize);
+        renderer.EndFrame();
+        _prepared = false;
+        return true;
+    }
+
+    /// <summary>Draws the frame into the current target (the screen, between begin and end of drawing).</summary>
+    public void Draw(World world, Vector2 screenSize)
+    {
+        if (redrawAll)
+        {
+            DrawFromScratch(world, screenSize);
+            FullDraws++;
+            LastRedrawnShare = 1;
+            return;
+        }
+
+        // Nothing steps between a look and the draw of the same frame.
+        List<Canvas> canvases = renderer.FindCanvases(world);
+        if (!_prepared)
+        {
+            Prepare(screenSize);
+        }
+
+        _prepared = false;
+        int width = (int)screenSize.X;
+        int height = (int)screenSize.Y;
+        EnsureTexture(width, height);
+        if (_whole)
+        {
+            renderer.ClearUnlessCovered(screenSize, s_clearColor);
+            renderer.Draw();
+            Copy(0, _texture.Id, new PixelRect(0, 0, width, height), height);
+            FullDraws++;
+            LastRedrawnShare = 1;
+        }
+        else
+        {
+            Copy(_texture.Id, 0, new PixelRect(0, 0, width, height), height);
+            for (int i = 0; i < _damage.Count; i++)
+            {
+                renderer.ClearUnlessCovered(screenSize, s_clearColor, _damage[i]);
+                renderer.Draw(_damage[i]);
+            }
+
+            for (int i = 0; i < _damage.Count; i++)
+            {
+                Copy(0, _texture.Id, _damage[i], height);
+            }
+
+            LastRedrawnShare = (double)_damage.Area / ((long)width * height);
+            if (_damage.IsEmpty)
+            {
+                ComposedOnly++;
+            }
+            else
+            {
+                PartlyRedrawn++;
+            }
+        }
+
+        Remember(canvases, screenSize);
+        renderer.EndFrame();
+    }
+
+    /// <summary>Draws the frame without using or changing anything kept.</summary>
+    public void DrawFromScratch(World world, Vector2 screenSize)
+    {
+        renderer.FindCanvases(world);
+        renderer.Layout(screenSize);
+        renderer.ClearUnlessCovered(screenSize, s_clearColor);
+        renderer.Draw();
+        renderer.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        if (_texture.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_texture);
+            _texture = default;
+        }
+    }
+
+    /// <summary>Lays out the canvases found and works out where this frame differs from the kept one.</summary>
+    private void Prepare(Vector2 screenSize)
+    {
+        Keys keys = CurrentKeys(screenSize);
+        renderer.Layout(screenSize);
+
+        // Laying out may have rebuilt the glyph atlas: then nothing drawn before counts.
+        _whole = !_kept || keys != _lastKeys || CurrentKeys(screenSize) != keys;
+        _damage.Clear((int)screenSize.X, (int)screenSize.Y);
+        if (!_whole)
+        {
+            FindDamage(renderer.Drawn);
+            _whole = _damage.Area >= WHOLE_DRAW_SHARE * screenSize.X * screenSize.Y;
+        }
+
+        _prepared = true;
+    }
+
+    /// <summary>
+    /// A pixel is unchanged when the same graphics, drawn the same way, cover it in the same
+    /// order. So each graphic that came, went or draws differently marks where it was and where
+    /// it is; of those that stayed the same, the ones whose order against the others changed do
+    /// too (all but a run that keeps its order, found greedily).
+    /// </summary>
+    private void FindDamage(List<DrawnGraphic> now)
+    {
+        _lastIndex.Clear();
+        if (_matched.Length < _last.Count)
+        {
+            _matched = new bool[_last.Count * 2];
+        }
+
+        for (int i = 0; i < _last.Count; i++)
+        {
+            _lastIndex[_last[i].Graphic] = i;
+            _matched[i] = false;
+        }
+
+        int latest = -1;
+        foreach (DrawnGraphic g in now)
+        {
+            if (_lastIndex.TryGetValue(g.Graphic, out int before))
+            {
+                _matched[before] = true;
+                if (before > latest && g.DrawsAs(_last[before]))
+                {
+                    latest = before;
+                    continue;
+                }
+
+                _damage.Add(_last[before].Bounds);
+            }
+
+            _damage.Add(g.Bounds);
+        }
+
+        for (int i = 0; i < _last.Count; i++)
+        {
+            if (!_matched[i])
+            {
+                _damage.Add(_last[i].Bounds);
+            }
+        }
+    }
+
+    private void Remember(List<Canvas> canvases, Vector2 screenSize)
+    {
+        _lastCanvases.Clear();
+        _lastVersions.Clear();
+        foreach (Canvas c in canvases)
+        {
+            _lastCanvases.Add(c);
+            _lastVersions.Add(c.SceneObject.TreeVersion);
+        }
+
+        // Every caller laid this frame out first.
+        (_last, _spare) = (_spare, _last);
+        _last.Clear();
+        _last.AddRange(renderer.Drawn);
+
+        _lastKeys = CurrentKeys(screenSize);
+        _kept = true;
+    }
+
+    private bool SameTrees(List<Canvas> canvases)
+    {
+        if (canvases.Count != _lastCanvases.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i] != _lastCanvases[i] || canvases[i].SceneObject.TreeVersion != _lastVersions[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void EnsureTexture(int width, int height)
+    {
+        if (_texture.Id != 0 && (_texture.Texture.Width != width || _texture.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(_texture);
+            _texture = default;
+            _kept = false;
+        }
+
+        if (_texture.Id == 0)
+        {
+            _texture = Raylib.LoadRenderTexture(width, height);
+        }
+    }
+
+    /// <summary>Copies a part of one framebuffer into the same part of another of the same size (0 is the screen's).</summary>
+    private static void Copy(uint from, uint to, PixelRect part, int height)
+    {
+        // Raylib batches draws: they must reach the screen before it is read or overwritten.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GL_READ_FRAMEBUFFER, from);
+        Rlgl.BindFramebuffer(GL_DRAW_FRAMEBUFFER, to);
+
+        // Framebuffer rows count from the bottom; both are the screen's size, so one flip serves both.
+        int y = height - part.Bottom;
+        BlitFramebuffer(part.Left, y, part.Right, y + part.Height, part.Left, y, part.Right, y + part.Height, GL_COLOR_BUFFER_BIT);
+        Rlgl.BindFramebuffer(GL_FRAMEBUFFER, 0);
+    }
+
+    // The binding in use takes no corners; the library's own function does (and copies nearest
+    // pixels). It hands its arguments to the GL as they are: corners, despite their names.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
+    private Keys CurrentKeys(Vector2 screenSize) => new(screenSize, renderer.AtlasVersion, Sprite.PaintCount);
+
+    /// <summary>What every kept pixel depends on besides the graphics' own trees.</summary>
+    private readonly record struct Keys(Vector2 ScreenSize, int AtlasVersion, int SpritePaints);
+}
