@@ -147,6 +147,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             string slowest = stats.SlowestFrame.TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
             EngineLog.Info($"fps {fps} over {stats.Frames} frames ({cap}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}), slowest frame {slowest} ms");
             EngineLog.Info($"sprites: {renderer.SpriteTextureCount} textures, {renderer.SpriteUploads} uploads");
+            EngineLog.Info($"outlined labels: {renderer.OutlinedTexts.Rasterised} rasterised, {renderer.OutlinedTexts.Kept} kept");
             string share = (100 * layers.LastRedrawnShare).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
             EngineLog.Info($"frames: {layers.FullDraws} drawn from scratch, {layers.PartlyRedrawn} partly redrawn, {layers.ComposedOnly} copied from the kept frame, {idle.Skipped} not redrawn; the last drawn frame redrew {share}% of the screen");
         }

@@ -20,12 +20,19 @@ namespace Desktop.Rendering;
 internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
 {
     private const int MAX_LINES = 256;
+    private const int GL_SRC_ALPHA = 0x0302;
+    private const int GL_ONE_MINUS_SRC_ALPHA = 0x0303;
+    private const int GL_ONE = 1;
+    private const int GL_FUNC_ADD = 0x8006;
 
     private readonly List<Canvas> _canvases = [];
     private readonly List<List<PlacedGraphic>> _graphics = [];
     private readonly List<CanvasScale> _scales = [];
     private readonly List<DrawnGraphic> _drawn = [];
     private readonly TextCache _texts = new();
+    private readonly OutlinedTextCache _outlined = new();
+    private int _outlinedAtlasVersion = -1;
+    private PixelRect? _scissor;
     private readonly SpriteTextures _sprites = new();
     private readonly float[] _widths = new float[MAX_LINES];
     private readonly Vector2[] _origins = new Vector2[MAX_LINES];
@@ -82,7 +89,6 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     internal void Draw(PixelRect? within = null)
     {
         int k = 0;
-        PixelRect? scissor = null;
         for (int c = 0; c < _canvases.Count; c++)
         {
             foreach (PlacedGraphic p in _graphics[c])
@@ -94,10 +100,9 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
                 }
 
                 PixelRect? wanted = Scissor(p.Clip, _scales[c], within);
-                if (wanted != scissor)
+                if (wanted != _scissor)
                 {
                     SetScissor(wanted);
-                    scissor = wanted;
                 }
 
                 switch (p.Graphic)
@@ -106,13 +111,13 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
                         DrawImage(image, drawn.Screen);
                         break;
                     case Text text:
-                        DrawText(text, drawn.Screen, _scales[c].ScaleFactor * p.Scale);
+                        DrawText(text, drawn.Screen, _scales[c].ScaleFactor * p.Scale, steady: p.Scale == 1f);
                         break;
                 }
             }
         }
 
-        if (scissor != null)
+        if (_scissor != null)
         {
             SetScissor(null);
         }
@@ -152,9 +157,10 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         return PixelRect.Around(screen.X, screen.Y, screen.Width, screen.Height);
     }
 
-    private static void SetScissor(PixelRect? rect)
+    private void SetScissor(PixelRect? rect)
     {
         // Scissor changes flush what was batched, so the switch only clips what follows.
+        _scissor = rect;
         Raylib.EndScissorMode();
         if (rect is PixelRect r)
         {
@@ -231,6 +237,7 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
 
         _canvases.Clear();
         _drawn.Clear();
+        _outlined.NextFrame();
     }
 
     /// <summary>Grows when the glyph atlas is rebuilt; text drawn before then may look different.</summary>
@@ -265,6 +272,7 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
 
     public void Dispose()
     {
+        _outlined.Dispose();
         _sprites.Dispose();
         atlas.Dispose();
     }
@@ -340,28 +348,116 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     private static Vector2 HalfSize(Rectangle r) => new(r.Width / 2f, r.Height / 2f);
 
     /// <summary>Draws a label; <paramref name="scaleFactor"/> is canvas pixels per unit times the element's own scale.</summary>
-    private void DrawText(Text text, Rectangle screen, float scaleFactor)
+    /// <summary>Outlined labels rasterised so far, and kept now.</summary>
+    internal (long Rasterised, int Kept) OutlinedTexts => (_outlined.Rasterised, _outlined.Count);
+
+    /// <summary>
+    /// Draws a label: outlined ones from their rasterised texture, unless they are being scaled
+    /// (a popup growing), where each frame would need a texture of its own.
+    /// </summary>
+    private void DrawText(Text text, Rectangle screen, float scaleFactor, bool steady)
     {
         if (!PlaceText(text, screen, scaleFactor, out TextCache.Entry? entry, out int lines, out float size))
         {
             return;
         }
 
+        Raylib_cs.Color fill = ToRaylib(text.DrawColor);
         Outline? outline = text.GetComponent<Outline>();
-        if (outline is { IsActiveAndEnabled: true })
+        if (outline is not { IsActiveAndEnabled: true })
         {
-            Raylib_cs.Color effect = ToRaylib(outline.EffectColor * text.Tint);
-            Vector2 d = outline.EffectDistance * scaleFactor;
-            // Canvas y points up, the screen's down.
-            ReadOnlySpan<Vector2> shifts = [new(d.X, -d.Y), new(-d.X, -d.Y), new(d.X, d.Y), new(-d.X, d.Y)];
-            foreach (Vector2 shift in shifts)
-            {
-                DrawLines(entry, lines, shift, size, effect);
-            }
+            DrawLines(entry, lines, Vector2.Zero, size, fill);
+            return;
         }
 
-        DrawLines(entry, lines, Vector2.Zero, size, ToRaylib(text.DrawColor));
+        Raylib_cs.Color effect = ToRaylib(outline.EffectColor * text.Tint);
+        Vector2 d = outline.EffectDistance * scaleFactor;
+        if (!steady)
+        {
+            DrawOutlined(entry, lines, size, d, effect, fill);
+            return;
+        }
+
+        Vector2 first = _origins[0];
+        var key = new OutlinedTextCache.Key(
+            text.Content, size, text.Alignment, Pack(fill), Pack(effect), d.X, d.Y, first.X - MathF.Floor(first.X), first.Y - MathF.Floor(first.Y));
+        if (_outlinedAtlasVersion != atlas.Version)
+        {
+            _outlined.Clear();
+            _outlinedAtlasVersion = atlas.Version;
+        }
+
+        if (!_outlined.TryGet(key, out OutlinedTextCache.Entry cached))
+        {
+            cached = Rasterise(entry, lines, size, d, effect, fill);
+            _outlined.Add(key, cached);
+        }
+
+        Texture2D texture = cached.Texture.Texture;
+        var at = new Vector2(MathF.Round(first.X + cached.OffsetX), MathF.Round(first.Y + cached.OffsetY));
+
+        // The texture holds colours already multiplied by their alpha; render textures lie upside down.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTextureRec(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), at, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
     }
+
+    /// <summary>The four outline passes and then the text.</summary>
+    private void DrawOutlined(TextCache.Entry entry, int lines, float size, Vector2 d, Raylib_cs.Color effect, Raylib_cs.Color fill, Vector2 offset = default)
+    {
+        // Canvas y points up, the screen's down.
+        ReadOnlySpan<Vector2> shifts = [new(d.X, -d.Y), new(-d.X, -d.Y), new(d.X, d.Y), new(-d.X, d.Y)];
+        foreach (Vector2 shift in shifts)
+        {
+            DrawLines(entry, lines, offset + shift, size, effect);
+        }
+
+        DrawLines(entry, lines, offset, size, fill);
+    }
+
+    /// <summary>Blends a placed outlined label into a transparent texture of its own, colours multiplied by alpha.</summary>
+    private OutlinedTextCache.Entry Rasterise(TextCache.Entry entry, int lines, float size, Vector2 d, Raylib_cs.Color effect, Raylib_cs.Color fill)
+    {
+        float reach = (size / 2f) + MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)) + 1f;
+        float minX = float.MaxValue;
+        float maxX = float.MinValue;
+        for (int i = 0; i < lines; i++)
+        {
+            minX = MathF.Min(minX, _origins[i].X);
+            maxX = MathF.Max(maxX, _origins[i].X + _widths[i]);
+        }
+
+        float left = MathF.Floor(minX - reach);
+        float top = MathF.Floor(_origins[0].Y - reach);
+        int width = Math.Max(1, (int)MathF.Ceiling(maxX + reach - left));
+        int height = Math.Max(1, (int)MathF.Ceiling(_origins[lines - 1].Y + size + reach - top));
+
+        // Drawing into a texture must not be clipped by the part of the screen being drawn.
+        PixelRect? scissor = _scissor;
+        if (scissor != null)
+        {
+            SetScissor(null);
+        }
+
+        RenderTexture2D texture = Raylib.LoadRenderTexture(width, height);
+        Raylib.BeginTextureMode(texture);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+
+        // Colour blends as on the screen; alpha gathers coverage, so the texture is premultiplied.
+        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawOutlined(entry, lines, size, d, effect, fill, new Vector2(-left, -top));
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        if (scissor != null)
+        {
+            SetScissor(scissor);
+        }
+
+        return new OutlinedTextCache.Entry(texture, left - _origins[0].X, top - _origins[0].Y);
+    }
+
+    private static uint Pack(Raylib_cs.Color c) => ((uint)c.R << 24) | ((uint)c.G << 16) | ((uint)c.B << 8) | c.A;
 
     /// <summary>
     /// Places a label's lines in its rectangle (into the origin and width buffers); false when it

@@ -72,6 +72,27 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
         Assert.Equal(options.Contains("--redraw-all"), counts.FromScratch == 120);
     }
 
+    [WindowFact]
+    public void Outlined_labels_drawn_every_frame_are_rasterised_once_each()
+    {
+        // Every frame is drawn whole, and the level's HUD shows several outlined labels.
+        (int exit, string output) = DesktopProcess.Run(
+            s_timeout, ["--data", _folder, "--level", "3", "--seed", "1", "--fixed-step", "--redraw-all", "--frames", "150", "--fps-report"]);
+
+        Assert.True(exit == 0, output);
+        Match m = OutlinedLine().Match(output);
+        Assert.True(m.Success, output);
+        int rasterised = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        int kept = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(kept, 3, 30);
+
+        // Only labels that changed (the intro's numbers counting in) are rasterised again.
+        Assert.InRange(rasterised, kept, 2 * kept);
+    }
+
+    [GeneratedRegex(@"outlined labels: (\d+) rasterised, (\d+) kept")]
+    private static partial Regex OutlinedLine();
+
     private static FrameCounts Counts(string output)
     {
         Match m = FramesLine().Match(output);
