@@ -30,12 +30,15 @@ public static class GameScene
     /// Builds the scene in the current world; <paramref name="clock"/> is the wall clock of lives
     /// and offers, <paramref name="adScenario"/> an ad script for the provider, and with
     /// <paramref name="serverCheck"/> false no configuration server is asked. A host that
-    /// painted the pictures already (on a worker while its window opened) passes false for
-    /// <paramref name="paintArt"/>.
+    /// painted the first screen's pictures already (<see cref="GameArt.PaintFirstScreen"/>, on a
+    /// worker while its window opened) passes true for <paramref name="firstScreenPainted"/>:
+    /// the level backdrops are then painted after the first frame, or when a level starts
+    /// before that; otherwise every picture is painted here.
     /// </summary>
-    public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, AdScenario? adScenario = null, bool serverCheck = true, IWallClock? clock = null, bool paintArt = true)
+    public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, AdScenario? adScenario = null, bool serverCheck = true, IWallClock? clock = null, bool firstScreenPainted = false)
     {
-        if (paintArt)
+        GameArtLoader? backdrops = firstScreenPainted ? GameArtLoader.Start() : null;
+        if (!firstScreenPainted)
         {
             GameArt.PaintAll();
         }
@@ -60,6 +63,7 @@ public static class GameScene
             }
             else if (state == GameState.PrepareGame)
             {
+                backdrops?.Finish();
                 map.Hide();
             }
         };
