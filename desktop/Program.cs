@@ -21,6 +21,11 @@ public static class Program
                 // local server started while the window opens, not after; the log is open by
                 // now, so what the reading and the server say is kept.
                 _ = GameStartup.PreloadAsync();
+                if (!adsOnly)
+                {
+                    _ = Match3.GameScene.PreloadAsync();
+                }
+
                 painting = adsOnly ? Task.CompletedTask : Task.Run(GameArt.PaintFirstScreen);
                 _ = Task.Run(() => KnownTexts.Game);
                 _ = Task.Run(() => CodeWarmUp.Compile(typeof(Program).Assembly));

@@ -7,6 +7,7 @@ using Match3.Level;
 using Match3.Meta;
 using Platform.Audio;
 using Platform.AdScenarios;
+using Platform.Assets;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Level;
@@ -73,6 +74,25 @@ public static class GameScene
         map.Show();
         return new GameSceneParts(hub, profile, levels, popups, map, adTest);
     }
+
+    /// <summary>
+    /// Reads the level files (the map counts them) and the profile settings on a worker thread,
+    /// so that a host can have them ready while its window opens; <see cref="Build"/> then finds
+    /// them cached. A file that cannot be read is left for the scene to report.
+    /// </summary>
+    public static Task PreloadAsync() => Task.Run(() =>
+    {
+        Resources.AddRoot(GameStartup.ResourceFolder);
+        _ = LevelCatalog.Count;
+        try
+        {
+            Resources.Load<ProfileSettings>(ProfileSettings.RESOURCE_PATH);
+        }
+        catch (ResourceLoadException)
+        {
+            // The profile reads the file again and says what is wrong with it.
+        }
+    });
 
     /// <summary>The main camera, with the music player under it.</summary>
     private static void CreateCamera()

@@ -102,6 +102,20 @@ public sealed class GameSceneTests : MetaFixture
     }
 
     [Fact]
+    public async Task Files_read_ahead_on_a_worker_thread_are_the_ones_the_scene_uses()
+    {
+        await GameScene.PreloadAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        ProfileSettings early = Platform.Assets.Resources.Load<ProfileSettings>(ProfileSettings.RESOURCE_PATH)!;
+        int levels = LevelCatalog.Count;
+
+        GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
+
+        Assert.Same(early, game.Profile.Settings);
+        Assert.True(levels > 0);
+        Assert.Equal(levels, game.Map.Levels.Count);
+    }
+
+    [Fact]
     public void The_map_music_starts_once_the_loops_are_made()
     {
         GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
