@@ -4,9 +4,11 @@
 Each pair runs the scene and the empty scene one after the other on their own virtual
 screens, so slow moments of the machine hit both. Prints medians and spread of the ratios:
 CPU per second of wall time at the 60 fps cap while idle, and frames per second uncapped.
+With --start: process start to the first drawn frame, and the CPU used by then.
 
   python3 bench/window_figures.py --app <folder with Desktop.dll> [--pairs 5] [--size 540x960]
-      [--scene ads] [--scene-args "--level 3"] [--settle 2] [--window 4]
+      [--scene-args "--level 3"] [--settle 2] [--window 4]
+  python3 bench/window_figures.py --app <folder> --start [--pairs 15] [--scene-args "--scene ads" --scene-args ""]
 """
 import argparse
 import os
@@ -80,11 +82,78 @@ def uncapped_fps(app, size, scene_args, frames):
     return float(m.group(1))
 
 
-def summary(name, pairs):
+def start_xvfb(size):
+    """One virtual screen for every start-up run, so that no run pays for starting one."""
+    w, h = size.split("x")
+    read, write = os.pipe()
+    server = subprocess.Popen(["Xvfb", "-displayfd", str(write), "-screen", "0", f"{int(w) + 64}x{int(h) + 64}x24", "-nolisten", "tcp"],
+                              pass_fds=(write,), stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    os.close(write)
+    with os.fdopen(read) as f:
+        number = f.readline().strip()
+    if not number:
+        sys.exit("Xvfb did not start")
+    return server, ":" + number
+
+
+def start_up(app, size, scene_args, display):
+    """One start of the program on a fresh data folder: (first frame ms by its own line,
+    ms from the spawn to that line seen from here, CPU ms of the process when the line came)."""
+    w, h = size.split("x")
+    args = ["dotnet", os.path.join(app, "Desktop.dll"), "--width", w, "--height", h, "--data", tempfile.mkdtemp(prefix="wf-data-"), *scene_args]
+    spawned = time.monotonic()
+    p = subprocess.Popen(args, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, env={**os.environ, "DISPLAY": display})
+    try:
+        output = []
+        for line in p.stdout:
+            m = re.search(r"first frame after (\d+) ms", line)
+            if m:
+                seen = time.monotonic()
+                cpu = cpu_seconds(p.pid)
+                return int(m.group(1)), 1000 * (seen - spawned), 1000 * cpu
+            output.append(line)
+        sys.exit(f"no first frame line from {' '.join(args)}:\n{''.join(output)}")
+    finally:
+        p.terminate()
+        try:
+            p.wait(10)
+        except subprocess.TimeoutExpired:
+            p.kill()
+            p.wait()
+
+
+def start_figures(app, size, scenes, rounds):
+    """Each round starts the empty window and every scene once, in an order that turns each
+    round, so no scene is always the first after a pause; ratios are taken within a round."""
+    server, display = start_xvfb(size)
+    try:
+        runs = [["--scene", "empty"], *[shlex.split(s) for s in scenes]]
+        for args in runs:
+            start_up(app, size, args, display)  # warm-up: files into the page cache
+        results = {i: [] for i in range(len(runs))}
+        for r in range(rounds):
+            for k in range(len(runs)):
+                i = (r + k) % len(runs)
+                results[i].append(start_up(app, size, runs[i], display))
+        empty = results[0]
+        print(f"{size}, {rounds} rounds; empty window: first frame median {statistics.median(e[0] for e in empty):.0f} ms "
+              f"(min {min(e[0] for e in empty)}, max {max(e[0] for e in empty)}), "
+              f"CPU by then median {statistics.median(e[2] for e in empty):.0f} ms")
+        for i, scene in enumerate(scenes, start=1):
+            name = scene or "(level map)"
+            for what, column, unit in (("first frame (own line)", 0, "ms"), ("spawn to first-frame line", 1, "ms"), ("CPU to first frame", 2, "ms")):
+                summary(f"  {name} / empty, {what}", [(a[column], b[column]) for a, b in zip(results[i], empty)], unit)
+    finally:
+        server.terminate()
+        server.wait()
+
+
+def summary(name, pairs, unit=""):
     ratios = [a / b for a, b in pairs]
     med = statistics.median(ratios)
+    unit = " " + unit if unit else ""
     print(f"{name}: median ratio {med:.2f} (min {min(ratios):.2f}, max {max(ratios):.2f}); "
-          f"scene median {statistics.median(a for a, _ in pairs):.1f}, empty median {statistics.median(b for _, b in pairs):.1f}")
+          f"scene median {statistics.median(a for a, _ in pairs):.1f}{unit}, empty median {statistics.median(b for _, b in pairs):.1f}{unit}")
 
 
 def main():
@@ -92,22 +161,27 @@ def main():
     a.add_argument("--app", required=True)
     a.add_argument("--pairs", type=int, default=5)
     a.add_argument("--size", action="append")
-    a.add_argument("--scene-args", default="--scene ads")
+    a.add_argument("--scene-args", action="append", help="what is measured against the empty window; repeat for several")
     a.add_argument("--settle", type=float, default=2)
     a.add_argument("--window", type=float, default=4)
     a.add_argument("--frames", type=int, default=1500)
     a.add_argument("--skip-fps", action="store_true")
     a.add_argument("--skip-cpu", action="store_true")
+    a.add_argument("--start", action="store_true", help="start-up to the first frame instead of the idle CPU and fps figures")
     o = a.parse_args()
-    scene = shlex.split(o.scene_args)
     empty = ["--scene", "empty"]
     for size in o.size or ["540x960"]:
-        if not o.skip_cpu:
-            cpu = [(idle_cpu(o.app, size, scene, o.settle, o.window), idle_cpu(o.app, size, empty, o.settle, o.window)) for _ in range(o.pairs)]
-            summary(f"{size} idle CPU ms/s at 60 fps, {o.scene_args} / empty", cpu)
-        if not o.skip_fps:
-            fps = [(uncapped_fps(o.app, size, scene, o.frames), uncapped_fps(o.app, size, empty, o.frames)) for _ in range(o.pairs)]
-            summary(f"{size} uncapped fps, {o.scene_args} / empty", fps)
+        if o.start:
+            start_figures(o.app, size, o.scene_args if o.scene_args is not None else ["--scene ads", ""], o.pairs)
+            continue
+        for scene_args in o.scene_args or ["--scene ads"]:
+            scene = shlex.split(scene_args)
+            if not o.skip_cpu:
+                cpu = [(idle_cpu(o.app, size, scene, o.settle, o.window), idle_cpu(o.app, size, empty, o.settle, o.window)) for _ in range(o.pairs)]
+                summary(f"{size} idle CPU ms/s at 60 fps, {scene_args} / empty", cpu)
+            if not o.skip_fps:
+                fps = [(uncapped_fps(o.app, size, scene, o.frames), uncapped_fps(o.app, size, empty, o.frames)) for _ in range(o.pairs)]
+                summary(f"{size} uncapped fps, {scene_args} / empty", fps)
 
 
 if __name__ == "__main__":

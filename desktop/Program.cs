@@ -13,18 +13,24 @@ public static class Program
         CommandLineResult parsed = CommandLine.Parse(args);
         if (parsed.Settings is DesktopSettings settings && IsGameScene(settings.Scene ?? GameScene.NAME, out bool adsOnly))
         {
-            DesktopSettings run = settings;
+            ConfigServerStart? server = null;
             Task painting = Task.CompletedTask;
-            return DesktopApp.Run(settings, _ => BuildScene(run, adsOnly, painting), () =>
+            return DesktopApp.Run(settings, _ => BuildScene(server!.RunSettings(settings), adsOnly, painting), () =>
             {
-                // The game's files are read, its pictures painted and its code compiled while
-                // the window opens, not after; the log is open by now, so what the reading and
-                // the server say is kept.
+                // The game's files are read, its pictures painted, its code compiled and the
+                // local server started while the window opens, not after; the log is open by
+                // now, so what the reading and the server say is kept.
                 _ = GameStartup.PreloadAsync();
-                painting = adsOnly ? Task.CompletedTask : Task.Run(GameArt.PaintAll);
+                if (!adsOnly)
+                {
+                    _ = Match3.GameScene.PreloadAsync();
+                }
+
+                painting = adsOnly ? Task.CompletedTask : Task.Run(GameArt.PaintFirstScreen);
                 _ = Task.Run(() => KnownTexts.Game);
                 _ = Task.Run(() => CodeWarmUp.Compile(typeof(Program).Assembly));
-                return ConfigServerStart.Start(settings, out run);
+                server = ConfigServerStart.Begin(settings);
+                return server;
             });
         }
 

@@ -7,6 +7,7 @@ using Match3.Level;
 using Match3.Meta;
 using Platform.Audio;
 using Platform.AdScenarios;
+using Platform.Assets;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Level;
@@ -30,12 +31,15 @@ public static class GameScene
     /// Builds the scene in the current world; <paramref name="clock"/> is the wall clock of lives
     /// and offers, <paramref name="adScenario"/> an ad script for the provider, and with
     /// <paramref name="serverCheck"/> false no configuration server is asked. A host that
-    /// painted the pictures already (on a worker while its window opened) passes false for
-    /// <paramref name="paintArt"/>.
+    /// painted the first screen's pictures already (<see cref="GameArt.PaintFirstScreen"/>, on a
+    /// worker while its window opened) passes true for <paramref name="firstScreenPainted"/>:
+    /// the level backdrops are then painted after the first frame, or when a level starts
+    /// before that; otherwise every picture is painted here.
     /// </summary>
-    public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, AdScenario? adScenario = null, bool serverCheck = true, IWallClock? clock = null, bool paintArt = true)
+    public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, AdScenario? adScenario = null, bool serverCheck = true, IWallClock? clock = null, bool firstScreenPainted = false)
     {
-        if (paintArt)
+        GameArtLoader? backdrops = firstScreenPainted ? GameArtLoader.Start() : null;
+        if (!firstScreenPainted)
         {
             GameArt.PaintAll();
         }
@@ -60,6 +64,7 @@ public static class GameScene
             }
             else if (state == GameState.PrepareGame)
             {
+                backdrops?.Finish();
                 map.Hide();
             }
         };
@@ -69,6 +74,25 @@ public static class GameScene
         map.Show();
         return new GameSceneParts(hub, profile, levels, popups, map, adTest);
     }
+
+    /// <summary>
+    /// Reads the level files (the map counts them) and the profile settings on a worker thread,
+    /// so that a host can have them ready while its window opens; <see cref="Build"/> then finds
+    /// them cached. A file that cannot be read is left for the scene to report.
+    /// </summary>
+    public static Task PreloadAsync() => Task.Run(() =>
+    {
+        Resources.AddRoot(GameStartup.ResourceFolder);
+        _ = LevelCatalog.Count;
+        try
+        {
+            Resources.Load<ProfileSettings>(ProfileSettings.RESOURCE_PATH);
+        }
+        catch (ResourceLoadException)
+        {
+            // The profile reads the file again and says what is wrong with it.
+        }
+    });
 
     /// <summary>The main camera, with the music player under it.</summary>
     private static void CreateCamera()

@@ -1,14 +1,23 @@
 #!/usr/bin/env bash
 # Builds and starts the game in a window. Extra arguments go to the game (see README);
 # relative paths among them (--data, --screenshot) are taken from the folder you run this
-# from. PLAY_CONFIGURATION picks the build (Release unless set).
+# from. PLAY_CONFIGURATION picks the build (Release unless set); a Release build is the
+# published program, its code compiled ahead so that it starts sooner.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 configuration="${PLAY_CONFIGURATION:-Release}"
-out="$root/desktop/bin/$configuration/net10.0"
+if [ "$configuration" = Release ]; then
+    out="$root/desktop/bin/Release/play"
+else
+    out="$root/desktop/bin/$configuration/net10.0"
+fi
 
 build() {
-    dotnet build "$root/desktop/Desktop.csproj" -c "$configuration" -nologo -v quiet -clp:ErrorsOnly >&2
+    if [ "$configuration" = Release ]; then
+        dotnet publish "$root/desktop/Desktop.csproj" -c Release -o "$out" -nologo -v quiet -clp:ErrorsOnly >&2
+    else
+        dotnet build "$root/desktop/Desktop.csproj" -c "$configuration" -nologo -v quiet -clp:ErrorsOnly >&2
+    fi
 }
 
 # Option names are matched whatever their case, as the game itself matches them.

@@ -21,11 +21,11 @@ public static class GameScene
     /// <summary>Game seconds the auto-player waits before each move, so its moves can be watched.</summary>
     public const float AUTOPLAY_DELAY = 0.35f;
 
-    /// <summary>Builds the game; <paramref name="painting"/>, when given, is the painting of its pictures already under way.</summary>
+    /// <summary>Builds the game; <paramref name="painting"/>, when given, is the painting of its first screen's pictures already under way.</summary>
     public static void Build(DesktopSettings settings, Task? painting = null)
     {
         painting?.GetAwaiter().GetResult();
-        GameSceneParts game = Match3.GameScene.Build(settings.Provider, settings.ServerUrl?.ToString(), AdScriptOf(settings), settings.ConfigServer != ConfigServerMode.None, paintArt: painting == null);
+        GameSceneParts game = Match3.GameScene.Build(settings.Provider, settings.ServerUrl?.ToString(), AdScriptOf(settings), settings.ConfigServer != ConfigServerMode.None, firstScreenPainted: painting != null);
         game.Levels.Seed = settings.Seed;
         int? level = settings.Level ?? (settings.AutoPlay ? (LevelProgress.OpenLevel > 0 ? LevelProgress.OpenLevel : LevelProgress.ReachedLevel) : null);
         if (level is int n)

@@ -34,26 +34,43 @@ public static class GameArt
     /// <summary>Every name this class paints.</summary>
     public static IReadOnlyList<string> Names { get; } = [.. s_pictures.Select(p => p.Name)];
 
+    private static readonly HashSet<string> s_levelBackdrops = [.. Enumerable.Range(0, SpriteNames.BACKGROUND_COUNT).Select(SpriteNames.Background)];
+
     /// <summary>Paints every picture (again, if already painted) and returns how many were painted.</summary>
-    public static int PaintAll()
+    public static int PaintAll() => Paint(static _ => true);
+
+    /// <summary>
+    /// Paints what the level map and everything over it show: every picture but the level
+    /// backdrops, which are the largest (about half the painting) and shown only once a level starts.
+    /// </summary>
+    public static int PaintFirstScreen() => Paint(static name => !IsLevelBackdrop(name));
+
+    /// <summary>Whether the picture is one of the level screen's backdrops.</summary>
+    public static bool IsLevelBackdrop(string name) => s_levelBackdrops.Contains(name);
+
+    /// <summary>Paints the pictures <paramref name="which"/> accepts into their sprites and returns how many were painted.</summary>
+    public static int Paint(Func<string, bool> which) => PaintPixels(which).Apply();
+
+    /// <summary>
+    /// Paints the pixels of the pictures <paramref name="which"/> accepts, side by side on the
+    /// thread pool; they reach their sprites when <see cref="PaintedPictures.Apply"/> is called,
+    /// so a worker can paint while the thread that draws goes on.
+    /// </summary>
+    public static PaintedPictures PaintPixels(Func<string, bool> which)
     {
-        byte[][] pixels = new byte[s_pictures.Length][];
+        ArgumentNullException.ThrowIfNull(which);
+        PictureSpec[] chosen = [.. s_pictures.Where(p => which(p.Name))];
+        byte[][] pixels = new byte[chosen.Length][];
         var jobs = new List<Action>();
-        for (int i = 0; i < s_pictures.Length; i++)
+        for (int i = 0; i < chosen.Length; i++)
         {
-            jobs.AddRange(s_pictures[i].Jobs(out pixels[i]));
+            jobs.AddRange(chosen[i].Jobs(out pixels[i]));
         }
 
         // One job at a time per worker (the backdrop bands come first in the table), so no thread
         // is left holding a long run of work while others wait.
         Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job => job());
-        for (int i = 0; i < s_pictures.Length; i++)
-        {
-            PictureSpec p = s_pictures[i];
-            Sprites.Paint(p.Name, p.Width, p.Height, pixels[i]);
-        }
-
-        return s_pictures.Length;
+        return new PaintedPictures(chosen, pixels);
     }
 
     private static PictureSpec[] BuildTable()

@@ -9,7 +9,7 @@ namespace Match3.Meta;
 /// <summary>
 /// Makes the game's sounds on a worker thread and, once they are ready, hands them to the
 /// sound player and the music player; the map's loop then starts if the map is showing. The
-/// first frame does not wait for the music to be made.
+/// first frame does not wait for the music to be made, and the making starts after it.
 /// </summary>
 public sealed class GameAudioLoader : Component
 {
@@ -28,6 +28,10 @@ public sealed class GameAudioLoader : Component
 
     private IEnumerator<object?> Load()
     {
+        // The first frame runs the routine once; the sounds are made from the frame after it,
+        // so they take no processor from the first frame.
+        yield return null;
+        yield return null;
         Task prepared = _audio.Prepare();
         yield return new WaitForTask(prepared);
         if (prepared.IsFaulted)

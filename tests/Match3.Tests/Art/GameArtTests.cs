@@ -49,6 +49,28 @@ public sealed class GameArtTests
     }
 
     [Fact]
+    public void The_first_screen_is_every_picture_but_the_level_backdrops()
+    {
+        int painted = GameArt.PaintFirstScreen();
+
+        string[] backdrops = [.. Enumerable.Range(0, SpriteNames.BACKGROUND_COUNT).Select(SpriteNames.Background)];
+        Assert.Equal(GameArt.Names.Count - backdrops.Length, painted);
+        Assert.All(GameArt.Names, name => Assert.Equal(!backdrops.Contains(name), Sprites.Find(name)?.HasPixels ?? false));
+        Assert.All(backdrops, name => Assert.True(GameArt.IsLevelBackdrop(name), name));
+    }
+
+    [Fact]
+    public void Painted_pixels_reach_the_sprites_only_when_applied()
+    {
+        PaintedPictures pictures = GameArt.PaintPixels(GameArt.IsLevelBackdrop);
+        Assert.Equal(SpriteNames.BACKGROUND_COUNT, pictures.Count);
+        Assert.Null(Sprites.Find(SpriteNames.Background(0)));
+
+        Assert.Equal(SpriteNames.BACKGROUND_COUNT, pictures.Apply());
+        Assert.True(Sprites.Find(SpriteNames.Background(0))?.HasPixels);
+    }
+
+    [Fact]
     public void Names_holds_no_picture_twice()
     {
         Assert.Equal(GameArt.Names.Count, GameArt.Names.Distinct(StringComparer.Ordinal).Count());

@@ -1,7 +1,9 @@
 using Game.Ads;
+using Match3.Art;
 using Match3.Level;
 using Match3.Meta;
 using Platform.Engine;
+using Platform.Graphics;
 using Platform.Input;
 using Platform.Level;
 
@@ -64,6 +66,53 @@ public sealed class GameSceneTests : MetaFixture
         Assert.False(game.Popups.IsOpen(PopupNames.MENU_PLAY));
         Assert.Equal(GameState.PrepareGame, game.Levels.State);
         Assert.False(game.Map.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_the_first_screen_painted_by_the_host_the_level_backdrops_are_painted_after_the_first_frame()
+    {
+        GameArt.PaintFirstScreen();
+        GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock, firstScreenPainted: true);
+        GameArtLoader loader = World.FindComponent<GameArtLoader>()!;
+        Step();
+        Assert.False(Sprites.Get(SpriteNames.Background(0)).HasPixels);
+
+        for (int i = 0; i < 2000 && !loader.IsLoaded; i++)
+        {
+            Step();
+            Thread.Sleep(5);
+        }
+
+        Assert.True(loader.IsLoaded);
+        Assert.All(Enumerable.Range(0, SpriteNames.BACKGROUND_COUNT), i => Assert.True(Sprites.Get(SpriteNames.Background(i)).HasPixels));
+        Assert.Equal(GameState.Map, game.Levels.State);
+    }
+
+    [Fact]
+    public void A_level_started_before_the_backdrops_are_painted_waits_for_them()
+    {
+        GameArt.PaintFirstScreen();
+        GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock, firstScreenPainted: true);
+
+        Assert.True(game.Levels.OpenLevel(1) && game.Levels.StartLevel());
+
+        Assert.Equal(GameState.PrepareGame, game.Levels.State);
+        Assert.True(World.FindComponent<GameArtLoader>()!.IsLoaded);
+        Assert.All(Enumerable.Range(0, SpriteNames.BACKGROUND_COUNT), i => Assert.True(Sprites.Get(SpriteNames.Background(i)).HasPixels));
+    }
+
+    [Fact]
+    public async Task Files_read_ahead_on_a_worker_thread_are_the_ones_the_scene_uses()
+    {
+        await GameScene.PreloadAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        ProfileSettings early = Platform.Assets.Resources.Load<ProfileSettings>(ProfileSettings.RESOURCE_PATH)!;
+        int levels = LevelCatalog.Count;
+
+        GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
+
+        Assert.Same(early, game.Profile.Settings);
+        Assert.True(levels > 0);
+        Assert.Equal(levels, game.Map.Levels.Count);
     }
 
     [Fact]

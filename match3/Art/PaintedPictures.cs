@@ -1,0 +1,30 @@
+using Platform.Graphics;
+
+namespace Match3.Art;
+
+/// <summary>Pictures painted into pixel arrays, not yet given to their sprites.</summary>
+public sealed class PaintedPictures
+{
+    private readonly PictureSpec[] _pictures;
+    private readonly byte[][] _pixels;
+
+    internal PaintedPictures(PictureSpec[] pictures, byte[][] pixels)
+    {
+        _pictures = pictures;
+        _pixels = pixels;
+    }
+
+    public int Count => _pictures.Length;
+
+    /// <summary>Gives each sprite its pixels (making the sprites that do not exist yet) and returns how many.</summary>
+    public int Apply()
+    {
+        for (int i = 0; i < _pictures.Length; i++)
+        {
+            PictureSpec p = _pictures[i];
+            Sprites.Paint(p.Name, p.Width, p.Height, _pixels[i]);
+        }
+
+        return _pictures.Length;
+    }
+}
