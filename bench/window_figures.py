@@ -14,6 +14,7 @@ import argparse
 import os
 import re
 import shlex
+import signal
 import statistics
 import subprocess
 import sys
@@ -55,6 +56,7 @@ def command(app, size, scene_args, extra):
 def idle_cpu(app, size, scene_args, settle, window):
     """Milliseconds of CPU per second of wall time over `window` seconds, after `settle` seconds past the first frame."""
     p = subprocess.Popen(command(app, size, scene_args, ["--target-fps", "60"]), stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
+    pid = None
     try:
         for line in p.stdout:
             if "first frame after" in line:
@@ -66,11 +68,23 @@ def idle_cpu(app, size, scene_args, settle, window):
         c1, t1 = cpu_seconds(pid), time.monotonic()
         return 1000 * (c1 - c0) / (t1 - t0)
     finally:
-        p.terminate()
+        # xvfb-run passes no signal on: stop the program itself, or it keeps running and
+        # loads the machine for every later measurement.
+        if pid is not None:
+            try:
+                os.kill(pid, signal.SIGTERM)
+            except ProcessLookupError:
+                pass
         try:
             p.wait(10)
         except subprocess.TimeoutExpired:
+            if pid is not None:
+                try:
+                    os.kill(pid, signal.SIGKILL)
+                except ProcessLookupError:
+                    pass
             p.kill()
+            p.wait()
 
 
 def uncapped_fps(app, size, scene_args, frames):
