@@ -1,85 +1,145 @@
 using Platform.UI;
+using Color = Raylib_cs.Color;
 using Raylib_cs;
 
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Outlined labels rasterised once: their four outline passes and the text, blended into a
-/// texture of their own with premultiplied alpha, which then takes one draw a frame instead of
-/// five draws of every glyph. Kept by everything that decides their pixels (text, size,
-/// alignment, colours, outline distance and where the text falls within a pixel), so a label
-/// drawn the same way always gets the same texture; the least recently used go past a bound.
+/// Outlined labels rasterised once: their four outline passes and the text, blended with
+/// premultiplied alpha into a place of their own on one shared texture, which then takes one
+/// draw a frame instead of five draws of every glyph. Kept by everything that decides their
+/// pixels (text, size, alignment, colours, outline distance and where the text falls within a
+/// pixel), so a label drawn the same way always gets the same pixels. Places are handed out
+/// row by row; when the texture is full it starts afresh, and labels in use are rasterised again.
 /// </summary>
 internal sealed class OutlinedTextCache : IDisposable
 {
-    /// <summary>Textures kept at most; a screen rarely shows more than a few dozen outlined labels.</summary>
-    public const int MAX_ENTRIES = 96;
+    public const int ATLAS_WIDTH = 2048;
+    public const int ATLAS_HEIGHT = 1024;
+
+    /// <summary>Between places, so that no label's pixels touch another's.</summary>
+    private const int GAP = 1;
 
     private readonly Dictionary<Key, Entry> _entries = [];
-    private long _frame;
+    private RenderTexture2D _atlas;
+    private int _rowX;
+    private int _rowY;
+    private int _rowHeight;
+    private bool _needsClear = true;
+    private bool _drawing;
 
     internal int Count => _entries.Count;
 
-    /// <summary>Textures rasterised so far.</summary>
+    /// <summary>Labels rasterised so far.</summary>
     internal long Rasterised { get; private set; }
 
-    public void NextFrame() => _frame++;
+    public bool TryGet(in Key key, out Entry entry) => _entries.TryGetValue(key, out entry);
 
-    public bool TryGet(in Key key, out Entry entry)
+    /// <summary>
+    /// A free place of the given size on the texture, starting afresh when none is left; false
+    /// when the label is larger than the texture itself. Call <see cref="BeginDrawing"/> next.
+    /// </summary>
+    public bool TryPlace(int width, int height, out PixelRect place)
     {
-        if (_entries.TryGetValue(key, out Entry? found))
+        place = default;
+        if (width + GAP > ATLAS_WIDTH || height + GAP > ATLAS_HEIGHT)
         {
-            found.LastUsed = _frame;
-            entry = found;
-            return true;
+            return false;
         }
 
-        entry = null!;
-        return false;
+        if (_rowX + width + GAP > ATLAS_WIDTH)
+        {
+            _rowY += _rowHeight;
+            _rowX = 0;
+            _rowHeight = 0;
+        }
+
+        if (_rowY + height + GAP > ATLAS_HEIGHT)
+        {
+            _entries.Clear();
+            _rowX = 0;
+            _rowY = 0;
+            _rowHeight = 0;
+            _needsClear = true;
+        }
+
+        place = new PixelRect(_rowX, _rowY, _rowX + width, _rowY + height);
+        _rowX += width + GAP;
+        _rowHeight = Math.Max(_rowHeight, height + GAP);
+        return true;
+    }
+
+    /// <summary>
+    /// Draws into the texture from now on, unless already drawing into it; made, or cleared
+    /// after starting afresh, as needed.
+    /// </summary>
+    public void BeginDrawing()
+    {
+        if (_atlas.Id == 0)
+        {
+            _atlas = Raylib.LoadRenderTexture(ATLAS_WIDTH, ATLAS_HEIGHT);
+            _needsClear = true;
+        }
+
+        if (!_drawing)
+        {
+            Raylib.BeginTextureMode(_atlas);
+            _drawing = true;
+        }
+
+        if (_needsClear)
+        {
+            // What was drawn before the fresh start must land before the clear, not after it.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            _needsClear = false;
+        }
+    }
+
+    public void EndDrawing()
+    {
+        if (_drawing)
+        {
+            Raylib.EndTextureMode();
+            _drawing = false;
+        }
     }
 
     public void Add(in Key key, Entry entry)
     {
-        if (_entries.Count >= MAX_ENTRIES)
-        {
-            DropLeastRecentlyUsed();
-        }
-
-        entry.LastUsed = _frame;
         _entries[key] = entry;
         Rasterised++;
     }
 
+    /// <summary>Draws a label's place at whole pixel <paramref name="x"/>, <paramref name="y"/> of the current target.</summary>
+    public void Draw(in Entry entry, float x, float y)
+    {
+        PixelRect p = entry.Place;
+
+        // Texture rows count from the bottom, places from the top: take the rows upside down.
+        var source = new Rectangle(p.Left, ATLAS_HEIGHT - p.Bottom, p.Width, -p.Height);
+        Raylib.DrawTextureRec(_atlas.Texture, source, new System.Numerics.Vector2(x, y), Color.White);
+    }
+
+    /// <summary>Forgets every label, for when the glyphs they were made of changed.</summary>
+    public void Clear()
+    {
+        _entries.Clear();
+        _rowX = 0;
+        _rowY = 0;
+        _rowHeight = 0;
+        _needsClear = true;
+    }
+
     public void Dispose()
     {
-        foreach (Entry e in _entries.Values)
+        if (_atlas.Id != 0)
         {
-            Raylib.UnloadRenderTexture(e.Texture);
+            Raylib.UnloadRenderTexture(_atlas);
+            _atlas = default;
         }
 
         _entries.Clear();
-    }
-
-    /// <summary>Drops every texture, for when the glyphs they were made of changed.</summary>
-    public void Clear() => Dispose();
-
-    private void DropLeastRecentlyUsed()
-    {
-        Key oldest = default;
-        long oldestUse = long.MaxValue;
-        foreach ((Key key, Entry e) in _entries)
-        {
-            if (e.LastUsed < oldestUse)
-            {
-                oldestUse = e.LastUsed;
-                oldest = key;
-            }
-        }
-
-        if (_entries.Remove(oldest, out Entry? dropped))
-        {
-            Raylib.UnloadRenderTexture(dropped.Texture);
-        }
     }
 
     /// <summary>
@@ -88,15 +148,6 @@ internal sealed class OutlinedTextCache : IDisposable
     /// </summary>
     internal readonly record struct Key(string Content, float Size, TextAnchor Alignment, uint Fill, uint Outline, float Dx, float Dy, float FractionX, float FractionY);
 
-    /// <summary>The rasterised label; its top-left corner lies at the first line's origin plus the offset, on whole pixels.</summary>
-    internal sealed class Entry(RenderTexture2D texture, float offsetX, float offsetY)
-    {
-        public RenderTexture2D Texture { get; } = texture;
-
-        public float OffsetX { get; } = offsetX;
-
-        public float OffsetY { get; } = offsetY;
-
-        public long LastUsed { get; set; }
-    }
+    /// <summary>A rasterised label: its place on the texture, whose top-left corner lies at the first line's origin plus the offset.</summary>
+    internal readonly record struct Entry(PixelRect Place, float OffsetX, float OffsetY);
 }

@@ -96,11 +96,16 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisp
     /// <summary>Draws the frame into the current target (the screen, between begin and end of drawing).</summary>
     public void Draw(World world, Vector2 screenSize)
     {
-        if (redrawAll)
+        // The first frame is drawn plainly, keeping nothing, so that the window shows as soon
+        // as it can; what keeps and caches costs the GL most on first use.
+        bool first = FullDraws + PartlyRedrawn + ComposedOnly == 0;
+        renderer.RasteriseOutlines = !first;
+        if (redrawAll || first)
         {
             DrawFromScratch(world, screenSize);
             FullDraws++;
             LastRedrawnShare = 1;
+            _prepared = false;
             return;
         }
 

@@ -33,6 +33,9 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     private readonly OutlinedTextCache _outlined = new();
     private int _outlinedAtlasVersion = -1;
     private PixelRect? _scissor;
+    private PixelRect _screen;
+    private PixelRect? _scissorBeforeRasterising;
+    private bool _rasterising;
     private readonly SpriteTextures _sprites = new();
     private readonly float[] _widths = new float[MAX_LINES];
     private readonly Vector2[] _origins = new Vector2[MAX_LINES];
@@ -47,6 +50,7 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     /// <summary>Lays out every canvas found, and puts every character they show in the atlas.</summary>
     internal void Layout(Vector2 screenSize)
     {
+        _screen = new PixelRect(0, 0, (int)screenSize.X, (int)screenSize.Y);
         while (_graphics.Count < _canvases.Count)
         {
             _graphics.Add([]);
@@ -77,6 +81,8 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
                 _drawn.Add(Snapshot(p, _scales[c], snap));
             }
         }
+
+        EndRasterising();
     }
 
     /// <summary>Every graphic laid out this frame, in drawing order; valid until <see cref="EndFrame"/>.</summary>
@@ -94,7 +100,8 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
             foreach (PlacedGraphic p in _graphics[c])
             {
                 DrawnGraphic drawn = _drawn[k++];
-                if (within is PixelRect w && !drawn.Bounds.Overlaps(w))
+                // What lies wholly off the screen (most of a scrolled map) draws nothing.
+                if (!drawn.Bounds.Overlaps(within ?? _screen))
                 {
                     continue;
                 }
@@ -176,7 +183,7 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         PixelRect bounds = p.Graphic switch
         {
             Image image => ImageBounds(image, screen),
-            Text text => TextBounds(text, screen, scaleFactor),
+            Text text => TextBounds(text, screen, scaleFactor, steady: p.Scale == 1f),
             _ => default,
         };
 
@@ -203,12 +210,15 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         return PixelRect.Around(cx - radius, cy - radius, 2f * radius, 2f * radius).Grow(1);
     }
 
-    private PixelRect TextBounds(Text text, Rectangle screen, float scaleFactor)
+    /// <summary>Where a label may draw; a steady outlined label not rasterised yet is rasterised now, with the others of the frame.</summary>
+    private PixelRect TextBounds(Text text, Rectangle screen, float scaleFactor, bool steady)
     {
-        if (!PlaceText(text, screen, scaleFactor, out _, out int lines, out float size))
+        if (!PlaceText(text, screen, scaleFactor, out TextCache.Entry? entry, out int lines, out float size))
         {
             return default;
         }
+
+        bool outlined = OutlinedKey(text, scaleFactor, size, out OutlinedTextCache.Key key, out Vector2 d, out Raylib_cs.Color effect, out Raylib_cs.Color fill);
 
         PixelRect bounds = default;
         for (int i = 0; i < lines; i++)
@@ -218,13 +228,19 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
 
         // Glyphs may reach past their advance and line box; outlines reach out by their distance.
         float reach = size / 2f;
-        if (text.GetComponent<Outline>() is { IsActiveAndEnabled: true } outline)
+        if (outlined)
         {
-            Vector2 d = outline.EffectDistance * scaleFactor;
             reach += MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
         }
 
-        return bounds.Grow((int)MathF.Ceiling(reach) + 1);
+        bounds = bounds.Grow((int)MathF.Ceiling(reach) + 1);
+        if (outlined && steady && RasteriseOutlines && bounds.Overlaps(_screen) && !_outlined.TryGet(key, out _))
+        {
+            BeginRasterising();
+            TryRasterise(entry, lines, size, d, effect, fill, key, out _);
+        }
+
+        return bounds;
     }
 
     internal void EndFrame()
@@ -237,7 +253,6 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
 
         _canvases.Clear();
         _drawn.Clear();
-        _outlined.NextFrame();
     }
 
     /// <summary>Grows when the glyph atlas is rebuilt; text drawn before then may look different.</summary>
@@ -348,6 +363,13 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     private static Vector2 HalfSize(Rectangle r) => new(r.Width / 2f, r.Height / 2f);
 
     /// <summary>Draws a label; <paramref name="scaleFactor"/> is canvas pixels per unit times the element's own scale.</summary>
+    /// <summary>
+    /// Whether outlined labels are drawn from rasterised textures. Off for the first frame, so
+    /// that the window shows sooner: making those textures (and the GL's first use of their
+    /// blending) can cost more than the rest of that frame.
+    /// </summary>
+    internal bool RasteriseOutlines { get; set; }
+
     /// <summary>Outlined labels rasterised so far, and kept now.</summary>
     internal (long Rasterised, int Kept) OutlinedTexts => (_outlined.Rasterised, _outlined.Count);
 
@@ -362,44 +384,68 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
             return;
         }
 
-        Raylib_cs.Color fill = ToRaylib(text.DrawColor);
-        Outline? outline = text.GetComponent<Outline>();
-        if (outline is not { IsActiveAndEnabled: true })
+        bool outlined = OutlinedKey(text, scaleFactor, size, out OutlinedTextCache.Key key, out Vector2 d, out Raylib_cs.Color effect, out Raylib_cs.Color fill);
+        if (!outlined)
         {
             DrawLines(entry, lines, Vector2.Zero, size, fill);
             return;
         }
 
-        Raylib_cs.Color effect = ToRaylib(outline.EffectColor * text.Tint);
-        Vector2 d = outline.EffectDistance * scaleFactor;
-        if (!steady)
+        if (!steady || !RasteriseOutlines)
         {
             DrawOutlined(entry, lines, size, d, effect, fill);
             return;
         }
 
+        // Laying out rasterised the labels of the frame; one may still be missing when the texture started afresh meanwhile.
+        if (!_outlined.TryGet(key, out OutlinedTextCache.Entry cached))
+        {
+            BeginRasterising();
+            bool placed = TryRasterise(entry, lines, size, d, effect, fill, key, out cached);
+            EndRasterising();
+            if (!placed)
+            {
+                // Larger than the whole texture of labels.
+                DrawOutlined(entry, lines, size, d, effect, fill);
+                return;
+            }
+        }
+
+        // The texture holds colours already multiplied by their alpha.
         Vector2 first = _origins[0];
-        var key = new OutlinedTextCache.Key(
-            text.Content, size, text.Alignment, Pack(fill), Pack(effect), d.X, d.Y, first.X - MathF.Floor(first.X), first.Y - MathF.Floor(first.Y));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _outlined.Draw(cached, MathF.Round(first.X + cached.OffsetX), MathF.Round(first.Y + cached.OffsetY));
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// A label's colours, and for an outlined one its outline and the key of its rasterised
+    /// pixels, from its lines as placed last; false when it has no outline on.
+    /// </summary>
+    private bool OutlinedKey(Text text, float scaleFactor, float size, out OutlinedTextCache.Key key, out Vector2 d, out Raylib_cs.Color effect, out Raylib_cs.Color fill)
+    {
+        fill = ToRaylib(text.DrawColor);
+        Outline? outline = text.GetComponent<Outline>();
+        if (outline is not { IsActiveAndEnabled: true })
+        {
+            key = default;
+            d = default;
+            effect = default;
+            return false;
+        }
+
+        effect = ToRaylib(outline.EffectColor * text.Tint);
+        d = outline.EffectDistance * scaleFactor;
         if (_outlinedAtlasVersion != atlas.Version)
         {
             _outlined.Clear();
             _outlinedAtlasVersion = atlas.Version;
         }
 
-        if (!_outlined.TryGet(key, out OutlinedTextCache.Entry cached))
-        {
-            cached = Rasterise(entry, lines, size, d, effect, fill);
-            _outlined.Add(key, cached);
-        }
-
-        Texture2D texture = cached.Texture.Texture;
-        var at = new Vector2(MathF.Round(first.X + cached.OffsetX), MathF.Round(first.Y + cached.OffsetY));
-
-        // The texture holds colours already multiplied by their alpha; render textures lie upside down.
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTextureRec(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), at, Raylib_cs.Color.White);
-        Raylib.EndBlendMode();
+        Vector2 first = _origins[0];
+        key = new OutlinedTextCache.Key(
+            text.Content, size, text.Alignment, Pack(fill), Pack(effect), d.X, d.Y, first.X - MathF.Floor(first.X), first.Y - MathF.Floor(first.Y));
+        return true;
     }
 
     /// <summary>The four outline passes and then the text.</summary>
@@ -415,8 +461,8 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         DrawLines(entry, lines, offset, size, fill);
     }
 
-    /// <summary>Blends a placed outlined label into a transparent texture of its own, colours multiplied by alpha.</summary>
-    private OutlinedTextCache.Entry Rasterise(TextCache.Entry entry, int lines, float size, Vector2 d, Raylib_cs.Color effect, Raylib_cs.Color fill)
+    /// <summary>Blends a placed outlined label into a transparent place of its own, colours multiplied by alpha.</summary>
+    private bool TryRasterise(TextCache.Entry entry, int lines, float size, Vector2 d, Raylib_cs.Color effect, Raylib_cs.Color fill, in OutlinedTextCache.Key key, out OutlinedTextCache.Entry rasterised)
     {
         float reach = (size / 2f) + MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)) + 1f;
         float minX = float.MaxValue;
@@ -431,30 +477,60 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         float top = MathF.Floor(_origins[0].Y - reach);
         int width = Math.Max(1, (int)MathF.Ceiling(maxX + reach - left));
         int height = Math.Max(1, (int)MathF.Ceiling(_origins[lines - 1].Y + size + reach - top));
+        if (!_outlined.TryPlace(width, height, out PixelRect place))
+        {
+            rasterised = default;
+            return false;
+        }
 
-        // Drawing into a texture must not be clipped by the part of the screen being drawn.
-        PixelRect? scissor = _scissor;
-        if (scissor != null)
+        // After a fresh start the texture is cleared first.
+        _outlined.BeginDrawing();
+        Raylib.BeginScissorMode(place.Left, place.Top, place.Width, place.Height);
+        DrawOutlined(entry, lines, size, d, effect, fill, new Vector2(place.Left - left, place.Top - top));
+        Raylib.EndScissorMode();
+        rasterised = new OutlinedTextCache.Entry(place, left - _origins[0].X, top - _origins[0].Y);
+        _outlined.Add(key, rasterised);
+        return true;
+    }
+
+    /// <summary>
+    /// Starts drawing into the texture of labels, unless already at it: colour blends as on the
+    /// screen and alpha gathers coverage, so its places hold premultiplied colour.
+    /// </summary>
+    private void BeginRasterising()
+    {
+        if (_rasterising)
+        {
+            return;
+        }
+
+        // Drawing into the texture must not be clipped by the part of the screen being drawn.
+        _scissorBeforeRasterising = _scissor;
+        if (_scissor != null)
         {
             SetScissor(null);
         }
 
-        RenderTexture2D texture = Raylib.LoadRenderTexture(width, height);
-        Raylib.BeginTextureMode(texture);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-
-        // Colour blends as on the screen; alpha gathers coverage, so the texture is premultiplied.
+        _outlined.BeginDrawing();
         Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawOutlined(entry, lines, size, d, effect, fill, new Vector2(-left, -top));
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        if (scissor != null)
+        _rasterising = true;
+    }
+
+    private void EndRasterising()
+    {
+        if (!_rasterising)
         {
-            SetScissor(scissor);
+            return;
         }
 
-        return new OutlinedTextCache.Entry(texture, left - _origins[0].X, top - _origins[0].Y);
+        Raylib.EndBlendMode();
+        _outlined.EndDrawing();
+        _rasterising = false;
+        if (_scissorBeforeRasterising != null)
+        {
+            SetScissor(_scissorBeforeRasterising);
+        }
     }
 
     private static uint Pack(Raylib_cs.Color c) => ((uint)c.R << 24) | ((uint)c.G << 16) | ((uint)c.B << 8) | c.A;
