@@ -72,6 +72,28 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
         Assert.Equal(options.Contains("--redraw-all"), counts.FromScratch == 120);
     }
 
+    [WindowFact(needsXdotool: true)]
+    public void Frames_drawn_while_a_person_scrolls_the_map_and_opens_and_closes_what_lies_over_it_match_frames_drawn_from_scratch()
+    {
+        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--frames", "600", "--compare-redraw", "--fps-report");
+        Assert.True(app.WaitForLine("first frame after", s_timeout), app.Output);
+        string window = DesktopProcess.Tool("xdotool", "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+
+        // Scroll, the ad test panel open and shut, level 1's pre-level popup open and shut, the
+        // no-internet overlay on and off: popups growing, a spinner, whole screens changing.
+        string[] Key(string key, string pause) => ["key", "--window", window, key, "sleep", pause];
+        DesktopProcess.Tool(
+            "xdotool", [.. Key("Up", "0.3"), .. Key("Down", "0.3"), .. Key("F2", "0.5"), .. Key("Escape", "0.5"),
+                "mousemove", "--window", window, "270", "810", "click", "1", "sleep", "1", .. Key("Escape", "0.6"), .. Key("F9", "1.2"), .. Key("F9", "0.1")]);
+
+        Assert.Equal(0, app.WaitForExit(s_timeout));
+        Assert.Contains("Network forced offline", app.Output, StringComparison.Ordinal);
+        Match compared = ComparedLine().Match(app.Output);
+        Assert.True(compared.Success, app.Output);
+        Assert.True(int.Parse(compared.Groups[1].Value, CultureInfo.InvariantCulture) > 10, app.Output);
+        Assert.True(Counts(app.Output).PartlyRedrawn > 0, app.Output);
+    }
+
     [WindowFact]
     public void Outlined_labels_drawn_every_frame_are_rasterised_once_each()
     {
