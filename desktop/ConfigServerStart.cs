@@ -13,12 +13,9 @@ public sealed class ConfigServerStart : IDisposable
     private ConfigServerStart(Task<LocalConfigServer?> server) => _server = server;
 
     /// <summary>Starts the server <paramref name="settings"/> ask for (none when a remote one or none is used).</summary>
-    public static ConfigServerStart Begin(DesktopSettings settings) => new(settings.ConfigServer switch
-    {
-        ConfigServerMode.Local => Task.Run(() => (LocalConfigServer?)new LocalConfigServer(adsEnabled: true, DesktopApp.APP_VERSION)),
-        ConfigServerMode.LocalAdsOff => Task.Run(() => (LocalConfigServer?)new LocalConfigServer(adsEnabled: false, DesktopApp.APP_VERSION)),
-        _ => Task.FromResult<LocalConfigServer?>(null),
-    });
+    public static ConfigServerStart Begin(DesktopSettings settings) => new(settings.ConfigServer is ConfigServerMode.Local or ConfigServerMode.LocalAdsOff
+        ? Task.Run(() => (LocalConfigServer?)new LocalConfigServer(adsEnabled: settings.ConfigServer == ConfigServerMode.Local, DesktopApp.APP_VERSION))
+        : Task.FromResult<LocalConfigServer?>(null));
 
     /// <summary>
     /// The settings the game runs with: with a local server, its address is the server's. Waits

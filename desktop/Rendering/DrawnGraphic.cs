@@ -17,11 +17,13 @@ internal readonly struct DrawnGraphic(Graphic graphic, int version, Rectangle sc
     /// <summary>The whole pixels it may draw: its shape, grown for text overhang and outlines, inside its clip.</summary>
     public PixelRect Bounds { get; } = bounds;
 
+    /// <summary>The whole pixels of the mask it is drawn in, if any.</summary>
+    public PixelRect? Clip { get; } = clip;
+
+    /// <summary>Canvas pixels per unit times its element's own scale.</summary>
+    public float Scale { get; } = scale;
+
     private int Version { get; } = version;
-
-    private PixelRect? Clip { get; } = clip;
-
-    private float Scale { get; } = scale;
 
     /// <summary>Whether drawing this would set exactly the pixels <paramref name="before"/> set, given the same pixels under it.</summary>
     public bool DrawsAs(in DrawnGraphic before) =>

@@ -56,11 +56,7 @@ internal sealed class OutlinedTextCache : IDisposable
 
         if (_rowY + height + GAP > ATLAS_HEIGHT)
         {
-            _entries.Clear();
-            _rowX = 0;
-            _rowY = 0;
-            _rowHeight = 0;
-            _needsClear = true;
+            Clear();
         }
 
         place = new PixelRect(_rowX, _rowY, _rowX + width, _rowY + height);
@@ -121,7 +117,7 @@ internal sealed class OutlinedTextCache : IDisposable
         Raylib.DrawTextureRec(_atlas.Texture, source, new System.Numerics.Vector2(x, y), Color.White);
     }
 
-    /// <summary>Forgets every label, for when the glyphs they were made of changed.</summary>
+    /// <summary>Forgets every label and starts the texture afresh (when full, or when the glyphs they were made of changed).</summary>
     public void Clear()
     {
         _entries.Clear();

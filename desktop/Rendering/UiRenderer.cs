@@ -31,14 +31,14 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     private readonly List<DrawnGraphic> _drawn = [];
     private readonly TextCache _texts = new();
     private readonly OutlinedTextCache _outlined = new();
+    private readonly SpriteTextures _sprites = new();
+    private readonly float[] _widths = new float[MAX_LINES];
+    private readonly Vector2[] _origins = new Vector2[MAX_LINES];
     private int _outlinedAtlasVersion = -1;
     private PixelRect? _scissor;
     private PixelRect _screen;
     private PixelRect? _scissorBeforeRasterising;
     private bool _rasterising;
-    private readonly SpriteTextures _sprites = new();
-    private readonly float[] _widths = new float[MAX_LINES];
-    private readonly Vector2[] _origins = new Vector2[MAX_LINES];
 
     /// <summary>The root canvases to draw this frame, lowest first; valid until <see cref="EndFrame"/>.</summary>
     internal List<Canvas> FindCanvases(World world)
@@ -72,6 +72,14 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         }
 
         atlas.ApplyPending();
+
+        // Labels rasterised from the old glyphs would no longer match the labels drawn directly.
+        if (_outlinedAtlasVersion != atlas.Version)
+        {
+            _outlined.Clear();
+            _outlinedAtlasVersion = atlas.Version;
+        }
+
         _drawn.Clear();
         for (int c = 0; c < _canvases.Count; c++)
         {
@@ -106,7 +114,7 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
                     continue;
                 }
 
-                PixelRect? wanted = Scissor(p.Clip, _scales[c], within);
+                PixelRect? wanted = drawn.Clip is PixelRect mask ? (within is PixelRect w ? w.Intersect(mask) : mask) : within;
                 if (wanted != _scissor)
                 {
                     SetScissor(wanted);
@@ -118,7 +126,7 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
                         DrawImage(image, drawn.Screen);
                         break;
                     case Text text:
-                        DrawText(text, drawn.Screen, _scales[c].ScaleFactor * p.Scale, steady: p.Scale == 1f);
+                        DrawText(text, drawn.Screen, drawn.Scale, steady: p.Scale == 1f);
                         break;
                 }
             }
@@ -146,18 +154,7 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         }
     }
 
-    /// <summary>The whole pixels a mask's rectangle touches, within the part being drawn; null draws everywhere.</summary>
-    private static PixelRect? Scissor(Rect? clip, CanvasScale scale, PixelRect? within)
-    {
-        if (clip is not Rect r)
-        {
-            return within;
-        }
-
-        PixelRect mask = ClipPixels(r, scale);
-        return within is PixelRect w ? w.Intersect(mask) : mask;
-    }
-
+    /// <summary>The whole pixels a mask's rectangle touches.</summary>
     private static PixelRect ClipPixels(Rect clip, CanvasScale scale)
     {
         Rectangle screen = ToScreen(clip, scale, snap: false);
@@ -362,7 +359,6 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
 
     private static Vector2 HalfSize(Rectangle r) => new(r.Width / 2f, r.Height / 2f);
 
-    /// <summary>Draws a label; <paramref name="scaleFactor"/> is canvas pixels per unit times the element's own scale.</summary>
     /// <summary>
     /// Whether outlined labels are drawn from rasterised textures. Off for the first frame, so
     /// that the window shows sooner: making those textures (and the GL's first use of their
@@ -436,12 +432,6 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
 
         effect = ToRaylib(outline.EffectColor * text.Tint);
         d = outline.EffectDistance * scaleFactor;
-        if (_outlinedAtlasVersion != atlas.Version)
-        {
-            _outlined.Clear();
-            _outlinedAtlasVersion = atlas.Version;
-        }
-
         Vector2 first = _origins[0];
         key = new OutlinedTextCache.Key(
             text.Content, size, text.Alignment, Pack(fill), Pack(effect), d.X, d.Y, first.X - MathF.Floor(first.X), first.Y - MathF.Floor(first.Y));
