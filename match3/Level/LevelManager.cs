@@ -212,13 +212,16 @@ public sealed class LevelManager : Component, ILevelController
     /// <summary>Back to the map; leaving a level before it is won costs a life.</summary>
     public void ReturnToMap()
     {
-        if (_state is GameState.Playing or GameState.Pause or GameState.PreFailed or GameState.PrepareGame)
+        if (LeavingCostsLife)
         {
             TakeLife();
         }
 
         State = GameState.Map;
     }
+
+    /// <summary>Whether leaving now (giving up, back to the map) spends a life: a level under way that has not spent one yet.</summary>
+    public bool LeavingCostsLife => !_lifeTaken && _state is GameState.Playing or GameState.Pause or GameState.PreFailed or GameState.PrepareGame;
 
     /// <summary>A swap the board accepted: one move less on a moves level.</summary>
     public void MoveMade()
