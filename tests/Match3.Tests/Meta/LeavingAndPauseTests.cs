@@ -47,28 +47,45 @@ public sealed class LeavingAndPauseTests : MetaFixture
     }
 
     [Theory]
-    [InlineData("No", GameState.Pause, 5)]
-    [InlineData("Yes", GameState.Map, 4)]
-    public void Quitting_from_the_pause_popup_asks_before_it_costs_a_life(string answer, GameState state, int lives)
+    [InlineData("No", GameState.Pause, true)]
+    [InlineData("Yes", GameState.Map, false)]
+    public void Quitting_after_the_first_move_asks_first_since_the_life_it_took_is_lost(string answer, GameState state, bool lifeBack)
+    {
+        GameSceneParts game = StartLevel1();
+        game.Levels.MoveMade();
+        Assert.Equal(4, game.Profile.Lifes);
+        game.Levels.Screen!.PauseFor(LevelScreen.PAUSE);
+        Step(5);
+
+        ClickAt(Part(game, PopupNames.PAUSE, "Quit"));
+        Assert.True(game.Popups.IsOpen(PopupNames.CONFIRM_LEAVE));
+        Step(5);
+        ClickAt(Part(game, PopupNames.CONFIRM_LEAVE, answer));
+
+        Assert.Equal((state, false), (game.Levels.State, game.Popups.IsOpen(PopupNames.CONFIRM_LEAVE)));
+        Assert.Equal(answer == "No", game.Popups.IsOpen(PopupNames.PAUSE));
+        // Still in the level, a win would give the life back; left, it is gone.
+        Assert.Equal(lifeBack, game.Levels.LeavingCostsLife);
+        Assert.Equal(4, game.Profile.Lifes);
+    }
+
+    [Fact]
+    public void Quitting_before_the_first_move_asks_nothing_and_costs_nothing()
     {
         GameSceneParts game = StartLevel1();
         game.Levels.Screen!.PauseFor(LevelScreen.PAUSE);
         Step(5);
 
         ClickAt(Part(game, PopupNames.PAUSE, "Quit"));
-        Assert.True(game.Popups.IsOpen(PopupNames.CONFIRM_LEAVE));
-        Assert.Equal(5, game.Profile.Lifes);
-        Step(5);
-        ClickAt(Part(game, PopupNames.CONFIRM_LEAVE, answer));
 
-        Assert.Equal((state, lives, false), (game.Levels.State, game.Profile.Lifes, game.Popups.IsOpen(PopupNames.CONFIRM_LEAVE)));
-        Assert.Equal(answer == "No", game.Popups.IsOpen(PopupNames.PAUSE));
+        Assert.Equal((GameState.Map, 5, false), (game.Levels.State, game.Profile.Lifes, game.Popups.AnyOpen));
     }
 
     [Fact]
     public void Escape_in_play_pauses_and_escape_on_the_question_keeps_the_level()
     {
         GameSceneParts game = StartLevel1();
+        game.Levels.MoveMade();
         KeyInput.Push(KeyCode.Escape);
         Step();
         Assert.True(game.Popups.IsOpen(PopupNames.PAUSE));
@@ -78,7 +95,7 @@ public sealed class LeavingAndPauseTests : MetaFixture
         KeyInput.Push(KeyCode.Escape);
         Step();
 
-        Assert.Equal((false, true, 5), (game.Popups.IsOpen(PopupNames.CONFIRM_LEAVE), game.Popups.IsOpen(PopupNames.PAUSE), game.Profile.Lifes));
+        Assert.Equal((false, true, GameState.Pause), (game.Popups.IsOpen(PopupNames.CONFIRM_LEAVE), game.Popups.IsOpen(PopupNames.PAUSE), game.Levels.State));
     }
 
     [Fact]
