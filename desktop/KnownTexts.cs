@@ -108,10 +108,18 @@ public static class KnownTexts
         var texts = new List<string>();
         foreach (Platform.Device.TextLanguage language in Enum.GetValues<Platform.Device.TextLanguage>())
         {
-            if (global::Game.Scene.PrivacyText.Load(language) is global::Game.Scene.PrivacyText policy)
+            // Read quietly: a policy file that is missing or broken is reported when it is shown,
+            // and the font check finds its texts absent.
+            try
             {
-                texts.Add(policy.title);
-                texts.AddRange(policy.paragraphs);
+                if (Platform.Assets.Resources.Load<global::Game.Scene.PrivacyText>(global::Game.Scene.PrivacyText.PathOf(language)) is global::Game.Scene.PrivacyText policy)
+                {
+                    texts.Add(policy.title);
+                    texts.AddRange(policy.paragraphs);
+                }
+            }
+            catch (Platform.Assets.ResourceLoadException)
+            {
             }
         }
 
