@@ -35,8 +35,11 @@ public sealed class LevelManager : Component, ILevelController
     private float _seconds;
     private int _score;
     private int _blocksLeft;
-    private bool _lifeTaken;
+    private bool _lifeSpent;
     private bool _goalMet;
+
+    // A life the profile really gave up for this level, until a win returns it.
+    private bool _lifeHeld;
 
     public static LevelManager? Instance => s_instance;
 
@@ -73,6 +76,12 @@ public sealed class LevelManager : Component, ILevelController
     public int? Seed { get; set; }
 
     public int CurrentLevel { get; private set; }
+
+    /// <summary>
+    /// True once the level in play has taken its life: at its first move, or when it was lost
+    /// before one. Leaving the level afterwards, however it is left, costs nothing more.
+    /// </summary>
+    public bool LifeSpent => _lifeSpent;
 
     public TargetKind Target => _level?.Layout.Target ?? TargetKind.SCORE;
 
@@ -215,7 +224,7 @@ public sealed class LevelManager : Component, ILevelController
         State = GameState.Playing;
     }
 
-    /// <summary>The player declines the continue: a life is spent and the level is over.</summary>
+    /// <summary>The player declines the continue: the level is over, and costs its life if no move had taken it yet.</summary>
     public void GiveUp()
     {
         if (_state != GameState.PreFailed)
@@ -228,20 +237,34 @@ public sealed class LevelManager : Component, ILevelController
         State = GameState.GameOver;
     }
 
-    /// <summary>Back to the map; leaving a level before it is won costs a life.</summary>
+    /// <summary>
+    /// Back to the map. A level left after its first move has already paid its life; one left
+    /// before it costs nothing, unless its limit ran out (a lost level, as giving up).
+    /// </summary>
     public void ReturnToMap()
     {
-        if (_state is GameState.Playing or GameState.Pause or GameState.PreFailed or GameState.PrepareGame)
+        if (_state == GameState.PreFailed)
         {
             TakeLife();
+        }
+        else if (_state == GameState.PreWin)
+        {
+            // Left during the finale: the level was won all the same.
+            RecordWin();
+            GiveLifeBack();
         }
 
         State = GameState.Map;
     }
 
-    /// <summary>A swap the board accepted: one move less on a moves level.</summary>
+    /// <summary>A swap the board accepted: the first takes the level's life; one move less on a moves level.</summary>
     public void MoveMade()
     {
+        if (_state == GameState.Playing)
+        {
+            TakeLife();
+        }
+
         if (LimitType == LimitKind.MOVES && _moves > 0)
         {
             _moves--;
@@ -391,6 +414,7 @@ public sealed class LevelManager : Component, ILevelController
             case GameState.Win:
                 SoundPlayer.PlayOnRunning(SoundKind.Win);
                 RecordWin();
+                GiveLifeBack();
                 LevelFramework.Popups?.Show(POPUP_WIN);
                 break;
             case GameState.PreFailed:
@@ -430,7 +454,8 @@ public sealed class LevelManager : Component, ILevelController
     {
         _score = 0;
         _blocksLeft = _level?.BlockLayers ?? 0;
-        _lifeTaken = false;
+        _lifeSpent = false;
+        _lifeHeld = false;
         _goalMet = false;
         LimitLeftAtWin = 0;
         Targets.Clear();
@@ -472,15 +497,34 @@ public sealed class LevelManager : Component, ILevelController
 
     private void TakeLife()
     {
-        if (_lifeTaken)
+        if (_lifeSpent)
         {
             return;
         }
 
-        _lifeTaken = true;
+        _lifeSpent = true;
         if (LevelFramework.Profile is ILives lives)
         {
-            lives.SpendLife();
+            _lifeHeld = lives.SpendLife();
+            EngineLog.Info(_lifeHeld
+                ? $"[Level] Level {CurrentLevel} took a life."
+                : $"[Level] Level {CurrentLevel} found no life to take.");
+        }
+    }
+
+    /// <summary>A won level gets back the life its first move took, once.</summary>
+    private void GiveLifeBack()
+    {
+        if (!_lifeHeld)
+        {
+            return;
+        }
+
+        _lifeHeld = false;
+        if (LevelFramework.Profile is ILives lives)
+        {
+            lives.ReturnLife();
+            EngineLog.Info($"[Level] Level {CurrentLevel} was won and gave its life back.");
         }
     }
 

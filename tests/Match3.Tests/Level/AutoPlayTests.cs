@@ -76,7 +76,8 @@ public sealed class AutoPlayTests
 
         Assert.Equal(GameState.Playing, fixture.Manager.State);
         Assert.Equal(extra, fixture.Manager.Limit);
-        Assert.Equal(0, profile.Spent);
+        // The first move took the level's life; the continue costs none.
+        Assert.Equal(fixture.Game.Player.MovesMade > 0 ? 1 : 0, profile.Spent);
         Assert.True(fixture.Game.RunUntil(60 * 60, GameState.PreFailed));
         fixture.Manager.GiveUp();
         fixture.Manager.ReturnToMap();
@@ -185,7 +186,13 @@ public sealed class AutoPlayTests
 
         public bool CheckRewardedLimit(RewardedAdsType type) => false;
 
-        public void SpendLife() => Spent++;
+        public bool SpendLife()
+        {
+            Spent++;
+            return true;
+        }
+
+        public void ReturnLife() => Spent--;
     }
 
     private sealed class RecordingPopups : IPopupController

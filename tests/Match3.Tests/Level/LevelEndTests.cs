@@ -65,4 +65,21 @@ public sealed class LevelEndTests
         BoardGrid board = fixture.Board.Engine!.Board;
         Assert.DoesNotContain(board.Items, item => item.IsSpecial);
     }
+
+    [Fact]
+    public void Leaving_during_the_finale_keeps_the_win()
+    {
+        using var fixture = new LevelFixture();
+        fixture.Write(1,
+            $$"""{ "board": {{BOARD}}, "colors": 5, "limitType": "MOVES", "limit": 30, "stars": [100, 200, 300], "target": "COLLECT" }""",
+            """{ "targets": [ { "type": "COLLECT", "icon": "Item1", "color": 1, "targetCount": 3 } ] }""");
+        fixture.StartPlaying(1, seed: 2, autoPlayer: true);
+        Assert.True(fixture.Game.RunUntil(60 * 60, GameState.PreWin));
+
+        fixture.Manager.ReturnToMap();
+
+        Assert.Equal(GameState.Map, fixture.Manager.State);
+        Assert.Equal(fixture.Manager.Score, LevelProgress.BestScore(1));
+        Assert.True(LevelProgress.Stars(1) >= 1);
+    }
 }
