@@ -116,6 +116,7 @@ public sealed class LevelScreen : Component
         _bonusWait -= GameTime.DeltaTime;
         if (_bonusWait > 0f)
         {
+            GameTime.UpdateAgainIn(_bonusWait);
             return;
         }
 
