@@ -97,6 +97,41 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>The integer under the key; false when the key is missing or holds a float or a string.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        lock (_lock)
+        {
+            if (_values.TryGetValue(key, out StoredValue v) && v.Kind == ValueKind.Int)
+            {
+                value = v.Int;
+                return true;
+            }
+
+            value = 0;
+            return false;
+        }
+    }
+
+    /// <summary>What the key holds, as a log line quotes it (4, 4.5, "many"); null when it is missing.</summary>
+    public string? Describe(string key)
+    {
+        lock (_lock)
+        {
+            if (!_values.TryGetValue(key, out StoredValue v))
+            {
+                return null;
+            }
+
+            return v.Kind switch
+            {
+                ValueKind.Int => v.Int.ToString(CultureInfo.InvariantCulture),
+                ValueKind.Float => v.Float.ToString(CultureInfo.InvariantCulture),
+                _ => JsonValue.Create(v.String)!.ToJsonString(),
+            };
+        }
+    }
+
     public float GetFloat(string key, float defaultValue = 0f)
     {
         lock (_lock)
