@@ -16,12 +16,6 @@ public sealed class LevelManager : Component, ILevelController
     public const int DEFAULT_EXTRA_MOVES = 5;
     public const int DEFAULT_EXTRA_SECONDS = 15;
 
-    /// <summary>Points for each move left when a moves level is won.</summary>
-    public const int BONUS_PER_MOVE = 60;
-
-    /// <summary>Points for each second left when a time level is won.</summary>
-    public const int BONUS_PER_SECOND = 10;
-
     public const string POPUP_PRE_FAILED = "PreFailed";
     public const string POPUP_WIN = "MenuComplete";
     public const string POPUP_FAILED = "MenuFailed";
@@ -42,6 +36,7 @@ public sealed class LevelManager : Component, ILevelController
     private int _score;
     private int _blocksLeft;
     private bool _lifeSpent;
+    private bool _goalMet;
 
     // A life the profile really gave up for this level, until a win returns it.
     private bool _lifeHeld;
@@ -71,7 +66,10 @@ public sealed class LevelManager : Component, ILevelController
     /// <summary>Why the last <see cref="OpenLevel"/> failed, or empty.</summary>
     public string LoadError { get; private set; } = "";
 
-    /// <summary>Moves or seconds that were left when the targets were reached.</summary>
+    /// <summary>
+    /// Moves or seconds that were left when the targets were first met (for a score level, when
+    /// the score first reached one star); 0 until then.
+    /// </summary>
     public int LimitLeftAtWin { get; private set; }
 
     /// <summary>Seed of the next level's board; by default a new one each start.</summary>
@@ -122,6 +120,27 @@ public sealed class LevelManager : Component, ILevelController
 
     /// <summary>Stars the score has reached so far (0 to 3).</summary>
     public int Stars => _score >= Star3 ? 3 : _score >= Star2 ? 2 : _score >= Star1 ? 1 : 0;
+
+    /// <summary>
+    /// A level whose only targets are a score: it plays until its limit runs out, and is won
+    /// then when the score has reached one star. A level with any other target is won as soon
+    /// as its targets are met.
+    /// </summary>
+    public bool PlaysToLimit
+    {
+        get
+        {
+            for (int i = 0; i < Targets.Count; i++)
+            {
+                if (Targets[i].type != TargetKind.SCORE)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
 
     /// <summary>True when every target record is reached.</summary>
     public bool AllTargetsDone
@@ -229,6 +248,12 @@ public sealed class LevelManager : Component, ILevelController
         {
             TakeLife();
         }
+        else if (_state == GameState.PreWin)
+        {
+            // Left during the finale: the level was won all the same.
+            RecordWin();
+            GiveLifeBack();
+        }
 
         State = GameState.Map;
     }
@@ -312,8 +337,9 @@ public sealed class LevelManager : Component, ILevelController
     }
 
     /// <summary>
-    /// Called by the board when it has settled after a move: a level with every target reached is
-    /// won; one whose limit ran out is pre-failed.
+    /// Called by the board when it has settled after a move. A level with targets other than a
+    /// score is won once they are all met; a score level plays on until its limit runs out and is
+    /// won then with one star reached. A level whose limit ran out short of that is pre-failed.
     /// </summary>
     public void CheckOutcome()
     {
@@ -322,9 +348,17 @@ public sealed class LevelManager : Component, ILevelController
             return;
         }
 
-        if (AllTargetsDone)
+        bool toLimit = PlaysToLimit;
+        bool met = AllTargetsDone && (!toLimit || _score >= Star1);
+
+        if (met && !_goalMet)
         {
+            _goalMet = true;
             LimitLeftAtWin = Limit;
+        }
+
+        if (met && (!toLimit || Limit <= 0))
+        {
             State = GameState.PreWin;
         }
         else if (Limit <= 0)
@@ -423,6 +457,7 @@ public sealed class LevelManager : Component, ILevelController
         _blocksLeft = _level?.BlockLayers ?? 0;
         _lifeSpent = false;
         _lifeHeld = false;
+        _goalMet = false;
         LimitLeftAtWin = 0;
         Targets.Clear();
         Array.Clear(_ingrCountTarget);
@@ -512,7 +547,7 @@ public sealed class LevelManager : Component, ILevelController
         }
     }
 
-    /// <summary>Takes up to <paramref name="amount"/> moves or whole seconds off the limit, for the win bonus; returns how many.</summary>
+    /// <summary>Takes up to <paramref name="amount"/> moves or whole seconds off the limit, for the win finale; returns how many.</summary>
     internal int TakeLimit(int amount)
     {
         int taken = Math.Min(amount, Limit);

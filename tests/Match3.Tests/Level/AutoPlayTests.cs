@@ -16,8 +16,9 @@ public sealed class AutoPlayTests
         LevelRunResult result = fixture.Game.Play(1, seed: 1);
 
         Assert.Equal(GameState.Win, result.End);
-        Assert.True(result.Moves > 0);
-        Assert.Equal(result.Moves, 20 - result.LimitLeft);
+        // A score level: every move is played, and one star was reached with some still left.
+        Assert.Equal(20, result.Moves);
+        Assert.InRange(result.LimitLeft, 1, 19);
         Assert.True(fixture.Manager.Score >= fixture.Manager.Star1);
         Assert.Equal(fixture.Manager.Score, Prefs.GetInt("Score1"));
         Assert.Equal(2, LevelProgress.ReachedLevel);
