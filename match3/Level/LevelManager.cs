@@ -166,6 +166,7 @@ public sealed class LevelManager : Component, ILevelController
     public bool OpenLevel(int level)
     {
         LevelProgress.OpenLevel = level;
+        LevelProgress.CheckRecords(level);
         CurrentLevel = level;
         if (!LevelCatalog.TryLoad(level, out LevelDefinition? definition, out string error))
         {

@@ -176,6 +176,12 @@ internal static class ShopPopups
             return false;
         }
 
+        // A full stock takes no more, so it is not paid for either.
+        if (BoostInventory.Count(kind) >= BoostInventory.MAX_COUNT)
+        {
+            return false;
+        }
+
         if (!profile.TrySpendGems(BoostCost(kind)))
         {
             controller.Show(PopupNames.GEMS_SHOP);
