@@ -235,6 +235,8 @@ public sealed class SelfAdManager : Component
             // The excess over the interval is dropped, not carried into the next period.
             _time = 0f;
         }
+
+        GameTime.UpdateAgainIn(CheckInterval - _time);
     }
 
     internal static void ResetForTests() => instance = null;

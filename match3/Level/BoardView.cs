@@ -432,6 +432,7 @@ public sealed class BoardView : Component, IPointerHandler
                 _hintReplay = 0f;
             }
 
+            GameTime.UpdateAgainIn(_hintShown ? 0f : HINT_DELAY - _idle);
             return;
         }
 
@@ -442,6 +443,8 @@ public sealed class BoardView : Component, IPointerHandler
             PlayOn(_hint.From, _clips!.Hint);
             PlayOn(_hint.To, _clips.Hint);
         }
+
+        GameTime.UpdateAgainIn(_hintReplay);
     }
 
     private void StopHint()

@@ -166,6 +166,7 @@ public sealed class LevelManager : Component, ILevelController
     public bool OpenLevel(int level)
     {
         LevelProgress.OpenLevel = level;
+        LevelProgress.CheckRecords(level);
         CurrentLevel = level;
         if (!LevelCatalog.TryLoad(level, out LevelDefinition? definition, out string error))
         {
@@ -401,6 +402,9 @@ public sealed class LevelManager : Component, ILevelController
         if (_state == GameState.Playing && LimitType == LimitKind.TIME && _seconds > 0f)
         {
             _seconds = MathF.Max(0f, _seconds - GameTime.DeltaTime);
+            // The clock shows whole seconds: the next change is when the next one is used up.
+            float toNextSecond = _seconds - MathF.Floor(_seconds);
+            GameTime.UpdateAgainIn(toNextSecond > 0f ? toNextSecond : Math.Min(1f, _seconds));
         }
     }
 

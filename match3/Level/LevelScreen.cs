@@ -128,6 +128,11 @@ public sealed class LevelScreen : Component
         {
             manager.State = GameState.Win;
         }
+        else
+        {
+            // Its steps follow one another frame by frame, whether or not a step shows.
+            GameTime.UpdateAgainIn(0);
+        }
     }
 
     private void ResumeWhenClosed(LevelManager manager)
