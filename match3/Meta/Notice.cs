@@ -72,6 +72,11 @@ public sealed class Notice : Component
         {
             SetAlpha(_left / FADE_SECONDS);
         }
+        else
+        {
+            // The line holds still until its fade: a host that sleeps meanwhile wakes for it.
+            GameTime.UpdateAgainInReal(_left - FADE_SECONDS);
+        }
     }
 
     private void SetAlpha(float alpha)
