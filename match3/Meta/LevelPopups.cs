@@ -56,7 +56,7 @@ internal static class LevelPopups
         MetaUi.Icon(score, "ScoreIcon", SpriteNames.SCORE_ICON, new Vector2(-90f, 0f), new Vector2(90f, 90f));
         PopupBuilder.Counter(score, "TargetScore", 40, new Vector2(50f, 0f), new Vector2(200f, 60f));
 
-        Text description = MetaUi.Ink(panel, "TargetDescription1", "", 26, new Vector2(0f, -150f), new Vector2(520f, 80f));
+        Text description = MetaUi.Ink(panel, "TargetDescription1", "", 30, new Vector2(0f, -150f), new Vector2(520f, 80f));
         MetaCounters.Attach(description.SceneObject);
 
         MetaUi.Button(panel, "Play", MetaTexts.Play.Text, MetaUi.GreenButton, new Vector2(0f, -280f), new Vector2(320f, 110f), () => controller.Flow?.StartLevel(), 40);
