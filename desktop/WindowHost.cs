@@ -134,6 +134,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             }
         }
 
+        world.Quit();
         if (check != null)
         {
             check.Report();
