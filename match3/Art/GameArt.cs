@@ -122,6 +122,7 @@ public static class GameArt
         list.Add(new(SpriteNames.CIRCLE, 128, 128, Interface.UNITS, Interface.Circle));
         list.Add(new(SpriteNames.MAP_DOT, 40, 40, Interface.UNITS, Interface.MapDot));
         list.Add(new(SpriteNames.SPARK, 64, 64, Interface.UNITS, Interface.Spark));
+        list.Add(new(SpriteNames.BAR, 512, 40, Interface.UNITS, Interface.Bar));
         return [.. list];
     }
 

@@ -58,6 +58,9 @@ public static class SpriteNames
     /// <summary>The light that flies from a cleared item to its target's icon.</summary>
     public const string SPARK = "Spark";
 
+    /// <summary>A long rounded bar, drawn white and tinted: the HUD's star bar and its fill.</summary>
+    public const string BAR = "Bar";
+
     public static string Item(int color) => ITEM_PREFIX + color.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static string Background(int index) => BACKGROUND_PREFIX + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);

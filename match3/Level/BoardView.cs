@@ -154,6 +154,54 @@ public sealed class BoardView : Component, IPointerHandler
         return true;
     }
 
+    /// <summary>
+    /// A step of the win finale: up to <paramref name="cells"/>' length plain items turn into line
+    /// specials, written into <paramref name="cells"/>; how many did (0 while the board is busy).
+    /// </summary>
+    internal int FinaleTurnIntoLines(Span<Cell> cells)
+    {
+        if (_engine == null || Busy)
+        {
+            return 0;
+        }
+
+        _events.Clear();
+        _eventIndex = 0;
+        int turned = 0;
+        while (turned < cells.Length && _engine.TurnIntoLine(_events, out cells[turned]))
+        {
+            turned++;
+        }
+
+        return turned;
+    }
+
+    /// <summary>A step of the win finale: the specials on <paramref name="cells"/> go off together.</summary>
+    internal bool FinaleFire(ReadOnlySpan<Cell> cells)
+    {
+        if (_engine == null || Busy)
+        {
+            return false;
+        }
+
+        _events.Clear();
+        _eventIndex = 0;
+        return _engine.FireAt(cells, _events);
+    }
+
+    /// <summary>The last step of the win finale: every special left on the board goes off; false when none is left.</summary>
+    internal bool FinaleFireSpecials()
+    {
+        if (_engine == null || Busy)
+        {
+            return false;
+        }
+
+        _events.Clear();
+        _eventIndex = 0;
+        return _engine.FireSpecials(_events);
+    }
+
     public void OnPointerDown(Vector2 canvasPoint) => _input.PointerDown(ToBoard(canvasPoint));
 
     public void OnPointerDrag(Vector2 canvasPoint) => _input.PointerDrag(ToBoard(canvasPoint));

@@ -13,13 +13,7 @@ public sealed class LevelScreen : Component
     public const string BOOST_SHOP = "BoostShop";
     public const string SETTINGS = "Settings";
 
-    /// <summary>Game seconds between two steps of the win bonus.</summary>
-    public const float BONUS_TICK = 0.08f;
-
-    public const int BONUS_SECONDS_PER_TICK = 5;
-
-    private bool _bonusRunning;
-    private float _bonusWait;
+    private readonly WinFinale _finale = new();
     private string? _pausedFor;
 
     /// <summary>The board of the level in play.</summary>
@@ -83,11 +77,16 @@ public sealed class LevelScreen : Component
         popups.Show(popupName);
     }
 
-    /// <summary>Starts turning the limit left into points, a move (or a few seconds) at a time; the level is won after.</summary>
+    /// <summary>Line specials the win finale has made from the limit left (since it last began).</summary>
+    internal int FinaleLines => _finale.LinesFired;
+
+    /// <summary>Starts the win finale: the limit left becomes line specials, then every special left fires; the level is won after.</summary>
     public void PlayWinBonus()
     {
-        _bonusRunning = true;
-        _bonusWait = BONUS_TICK;
+        if (LevelManager.Instance is LevelManager manager)
+        {
+            _finale.Begin(manager);
+        }
     }
 
     protected override void OnUpdate()
@@ -102,34 +101,21 @@ public sealed class LevelScreen : Component
             ResumeWhenClosed(manager);
         }
 
-        if (!_bonusRunning)
+        if (!_finale.Running)
         {
             return;
         }
 
         if (manager.State != GameState.PreWin)
         {
-            _bonusRunning = false;
+            _finale.Stop();
             return;
         }
 
-        _bonusWait -= GameTime.DeltaTime;
-        if (_bonusWait > 0f)
+        if (_finale.Update(manager, Board, GameTime.DeltaTime))
         {
-            return;
+            manager.State = GameState.Win;
         }
-
-        _bonusWait = BONUS_TICK;
-        bool time = manager.LimitType == LimitKind.TIME;
-        int taken = manager.TakeLimit(time ? BONUS_SECONDS_PER_TICK : 1);
-        if (taken > 0)
-        {
-            manager.AddPoints(taken * (time ? LevelManager.BONUS_PER_SECOND : LevelManager.BONUS_PER_MOVE));
-            return;
-        }
-
-        _bonusRunning = false;
-        manager.State = GameState.Win;
     }
 
     private void ResumeWhenClosed(LevelManager manager)

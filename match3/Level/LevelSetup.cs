@@ -86,6 +86,9 @@ public static class LevelSetup
         Counter(hud, "Score", LevelTexts.ScoreLabel.Text, new Vector2(260f, -35f), 38);
         Counter(hud, "TargetDescription1", "", new Vector2(0f, -72f), 22, withCaption: false);
 
+        // Just under the panel, above the board.
+        StarBar.Create(hud, new Vector2(0f, -128f));
+
         SceneObject targets = UiFactory.CreateChild(hud, "Targets");
         RectTransform.Of(targets).SetCentered(new Vector2(0f, 20f), new Vector2(360f, 110f));
         targets.AddComponent<TargetsGroup>();

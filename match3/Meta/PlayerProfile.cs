@@ -90,7 +90,7 @@ public sealed class PlayerProfile : Component, IPlayerProfile, ILives
         RefreshLives();
     }
 
-    /// <summary>Takes one life (a level lost or given up); false when there was none.</summary>
+    /// <summary>Takes one life (the first move of a level, or a level lost before one); false when there was none.</summary>
     public bool SpendLife()
     {
         RefreshLives();
@@ -110,7 +110,23 @@ public sealed class PlayerProfile : Component, IPlayerProfile, ILives
         return true;
     }
 
-    void ILives.SpendLife() => SpendLife();
+    /// <summary>Gives back the life a won level took; lives at the cap stay there.</summary>
+    public void ReturnLife()
+    {
+        RefreshLives();
+        int cap = _settings.lifeCap;
+        int lives = Prefs.GetInt(LIFES_KEY, cap);
+        if (lives >= cap)
+        {
+            return;
+        }
+
+        Prefs.SetInt(LIFES_KEY, lives + 1);
+        if (lives + 1 >= cap)
+        {
+            Prefs.DeleteKey(LIFE_STAMP_KEY);
+        }
+    }
 
     /// <summary>Fills the lives to the cap.</summary>
     public void RefillLives()
