@@ -7,9 +7,10 @@ namespace Match3.Level;
 
 /// <summary>
 /// Reports each level played to the analytics facade from the level manager's state changes:
-/// started when it is prepared, finished when won, failed when it is lost (out of moves or
-/// time), given up (back to the map from play) or left (the program ends during it). Every
-/// started level ends in exactly one of these, unless the process is killed.
+/// started when it is prepared, finished when won (or left during its finale, which keeps the
+/// win), failed when it is lost (out of moves or time), given up (back to the map from play) or
+/// left (the program ends during it). Every started level ends in exactly one of these, unless
+/// the process is killed.
 /// </summary>
 public sealed class LevelAnalytics
 {
@@ -39,13 +40,16 @@ public sealed class LevelAnalytics
                 _level = AnalyticsEventIds.LevelName(_manager.CurrentLevel);
                 KestrelAnalytics.OnGameStarted(_level);
                 break;
-            case GameState.Win when _level != null:
-                KestrelAnalytics.OnGameFinished(_level);
-                _level = null;
+            case GameState.Win:
+                Finish();
                 break;
             case GameState.GameOver:
                 End(old != GameState.PreFailed ? AnalyticsEventIds.CAUSE_GAVE_UP
                     : _manager.LimitType == LimitKind.TIME ? AnalyticsEventIds.CAUSE_OUT_OF_TIME : AnalyticsEventIds.CAUSE_OUT_OF_MOVES);
+                break;
+            case GameState.Map when old == GameState.PreWin:
+                // Left during the finale: the level counts as won.
+                Finish();
                 break;
             case GameState.Map:
                 End(AnalyticsEventIds.CAUSE_GAVE_UP);
@@ -54,6 +58,17 @@ public sealed class LevelAnalytics
     }
 
     private void OnQuitting() => End(AnalyticsEventIds.CAUSE_LEFT);
+
+    private void Finish()
+    {
+        if (_level == null)
+        {
+            return;
+        }
+
+        KestrelAnalytics.OnGameFinished(_level);
+        _level = null;
+    }
 
     private void End(string cause)
     {
