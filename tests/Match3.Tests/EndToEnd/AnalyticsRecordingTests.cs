@@ -98,10 +98,15 @@ public sealed class AnalyticsRecordingTests : MetaFixture
 
     private void Start(int level)
     {
+        // As the result popups' map buttons do.
+        _game.Popups.Close(PopupNames.MENU_COMPLETE);
+        _game.Popups.Close(PopupNames.MENU_FAILED);
         if (_game.Levels.State != GameState.Map)
         {
             _game.Levels.ReturnToMap();
         }
+
+        _game.Levels.Seed = level;
 
         Assert.True(_game.Popups.RequestLevel(level), "level " + level + " did not open");
         Assert.True(_game.Levels.StartLevel());
