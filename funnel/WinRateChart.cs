@@ -36,12 +36,12 @@ public static class WinRateChart
         plot.Add.Bars(players).LegendText = "players (" + data.Runs + " runs)";
         plot.Add.Bars(bot).LegendText = "auto-player";
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual([.. ticks]);
-        plot.Axes.SetLimitsY(0, 105);
+        plot.Axes.SetLimitsY(0, 100);
         plot.Axes.Margins(bottom: 0);
         plot.Title("Win rate per level: players and the auto-player");
         plot.XLabel("level");
         plot.YLabel("win rate (%)");
-        plot.ShowLegend(Alignment.UpperRight);
+        plot.ShowLegend(Edge.Bottom);
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder != null)
         {
