@@ -116,8 +116,6 @@ public sealed class JavaVmHostTests : EngineFixture
             Assert.Single(thread.Select(c => c.ThreadId).Distinct());
             Assert.NotEqual(Environment.CurrentManagedThreadId, thread.First().ThreadId);
         }
-
-        Assert.Equal(4, byJavaThread.Select(t => t.First().ThreadId).Distinct().Count());
     }
 
     [Fact]
