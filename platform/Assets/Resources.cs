@@ -108,6 +108,11 @@ public static class Resources
             throw new ResourceLoadException($"Resource file '{file}' cannot be read as a {type.Name}: {e.Message}", e);
         }
 
+        if (asset is Asset checkedAsset && checkedAsset.FindFault() is (string faultField, string problem))
+        {
+            throw new ResourceLoadException($"Resource file '{file}' is not a valid {type.Name} ({faultField}): {problem}");
+        }
+
         foreach ((string key, string path, string? suggestion) in JsonText.UnknownAssetKeys(text, type))
         {
             string hint = suggestion != null ? $"; did you mean '{suggestion}'?" : "; no field reads it.";
