@@ -61,6 +61,7 @@ public sealed class RunAndFileTests : IDisposable
     [WindowTheory]
     [InlineData("INT", "SIGINT")]
     [InlineData("TERM", "SIGTERM")]
+    [InlineData("HUP", "SIGHUP")]
     public void A_stop_signal_ends_the_run_after_the_frame_with_the_screenshot_and_the_frame_report(string signal, string name)
     {
         string shot = Path.Combine(_folder, "stopped.png");
