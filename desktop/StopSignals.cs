@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Platform.Engine;
 
 namespace Desktop;
 
@@ -48,5 +49,7 @@ internal sealed class StopSignals : IDisposable
             _ => "SIGTERM",
         };
         context.Cancel = true;
+        // A loop sleeping while nothing moves hears it now.
+        HostWake.Signal();
     }
 }

@@ -61,6 +61,11 @@ internal static class ShopPopups
                 wait.Content = next is TimeSpan w ? MetaTexts.NextLife.Format(FormatWait(w)) : MetaTexts.LivesFull.Text;
             }
 
+            if (next is TimeSpan untilLife)
+            {
+                GameTime.UpdateAgainInReal(untilLife.TotalSeconds - (seconds - 1));
+            }
+
             refill.Interactable = profile != null && profile.Lifes < profile.CapOfLife;
         }
 
