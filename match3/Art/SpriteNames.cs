@@ -21,6 +21,9 @@ public static class SpriteNames
     public const string SQUARE = "Square";
     public const string SQUARE_ALT = "SquareAlt";
 
+    /// <summary>The arrow under a square where ingredients leave the board.</summary>
+    public const string INGREDIENT_EXIT = "IngredientExit";
+
     /// <summary>Blocks with one and two layers left.</summary>
     public const string BLOCK_1 = "Block1";
     public const string BLOCK_2 = "Block2";

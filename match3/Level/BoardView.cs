@@ -253,7 +253,7 @@ public sealed class BoardView : Component, IPointerHandler
         }
 
         _engine.Start();
-        _squares!.Build(grid, _cell, _cellCentre!);
+        _squares!.Build(grid, _cell, _cellCentre!, exits: HasIngredients(level));
         _itemAt = new ItemView?[_rows * _cols];
         // Live items and those still playing their destroy clip, and a copy for each record an
         // item can count for: enough that a whole-board clear makes nothing new.
@@ -278,6 +278,9 @@ public sealed class BoardView : Component, IPointerHandler
         _idle = 0f;
         _intro!.Play(_clips.Intro);
     }
+
+    /// <summary>The marks under the squares where ingredients leave the board (none on a level without ingredients).</summary>
+    internal IReadOnlyList<SceneObject> IngredientExits => _squares?.Exits ?? [];
 
     /// <summary>A copy of a counted object flies to its target's icon.</summary>
     public void FlyToTarget(SceneObject cleared, TargetObject record)
@@ -686,6 +689,31 @@ public sealed class BoardView : Component, IPointerHandler
         _cursor.Sprite = Sprites.Get(SpriteNames.PANEL);
         _cursor.Enabled = false;
         _flies = new FlyingCopies(FlyLayer ?? Fill("Flying"));
+    }
+
+    /// <summary>Whether ingredients can be on this level's board: an ingredient target, or one placed at the start.</summary>
+    private static bool HasIngredients(LevelDefinition level)
+    {
+        foreach (TargetObject record in level.Targets.targets)
+        {
+            if (record.type == TargetKind.INGREDIENT)
+            {
+                return true;
+            }
+        }
+
+        for (int r = 0; r < level.Rows; r++)
+        {
+            for (int c = 0; c < level.Cols; c++)
+            {
+                if (level.IngredientAt(r, c) != IngredientKind.None)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private SceneObject Fill(string name)

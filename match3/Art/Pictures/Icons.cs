@@ -17,6 +17,13 @@ internal static class Icons
     public static void Tick(Canvas c) =>
         Style.Icon(c, (x, y) => MathF.Min(Sdf.Segment(x, y, -0.55f, 0.02f, -0.15f, 0.45f, 0.15f), Sdf.Segment(x, y, -0.15f, 0.45f, 0.6f, -0.5f, 0.15f)), Rgba.Hex(0x3CC43C));
 
+    /// <summary>Two chevrons pointing down, the way out for ingredients.</summary>
+    public static void ExitArrow(Canvas c) =>
+        Style.Icon(c, (x, y) => MathF.Min(Chevron(x, y + 0.3f), Chevron(x, y - 0.25f)), Rgba.Hex(0x5CD65C));
+
+    private static float Chevron(float x, float y) =>
+        MathF.Min(Sdf.Segment(x, y, -0.55f, -0.22f, 0f, 0.22f, 0.13f), Sdf.Segment(x, y, 0f, 0.22f, 0.55f, -0.22f, 0.13f));
+
     public static void Cross(Canvas c) => Style.Icon(c, X(0.5f, 0.15f), Rgba.Hex(0xF03C3C));
 
     public static void Life(Canvas c) => Style.Glossy(c, (x, y) => Sdf.Heart(x, y + 0.02f, 0.92f), Rgba.Hex(0xF0304A));
