@@ -61,6 +61,9 @@ public static class SpriteNames
     /// <summary>The light that flies from a cleared item to its target's icon.</summary>
     public const string SPARK = "Spark";
 
+    /// <summary>A hand pointing up with its index finger, the tip at the top, a tenth of its width left of the centre.</summary>
+    public const string HAND = "PointingHand";
+
     /// <summary>A long rounded bar, drawn white and tinted: the HUD's star bar and its fill.</summary>
     public const string BAR = "Bar";
 
