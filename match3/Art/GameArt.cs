@@ -113,6 +113,7 @@ public static class GameArt
         AddIcon(list, SpriteNames.BOOST_HAMMER, Icons.Hammer);
         AddIcon(list, SpriteNames.BOOST_SHUFFLE, Icons.Shuffle);
         AddIcon(list, SpriteNames.SETTINGS, Icons.Settings);
+        AddIcon(list, SpriteNames.PAUSE, Icons.Pause);
         AddIcon(list, SpriteNames.SOUND_ON, c => Icons.Sound(c, on: true));
         AddIcon(list, SpriteNames.SOUND_OFF, c => Icons.Sound(c, on: false));
         AddIcon(list, SpriteNames.MUSIC_ON, c => Icons.Music(c, on: true));

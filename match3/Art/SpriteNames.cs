@@ -44,6 +44,7 @@ public static class SpriteNames
     public const string BOOST_HAMMER = "BoostHammer";
     public const string BOOST_SHUFFLE = "BoostShuffle";
     public const string SETTINGS = "SettingsIcon";
+    public const string PAUSE = "PauseIcon";
     public const string SOUND_ON = "SoundOn";
     public const string SOUND_OFF = "SoundOff";
     public const string MUSIC_ON = "MusicOn";

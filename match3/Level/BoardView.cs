@@ -146,6 +146,9 @@ public sealed class BoardView : Component, IPointerHandler
         return true;
     }
 
+    /// <summary>Leaves the hammer mode without breaking anything.</summary>
+    public void DisarmHammer() => HammerArmed = false;
+
     /// <summary>The shuffle boost: one is used and the items trade places.</summary>
     public bool UseShuffle()
     {
@@ -452,6 +455,7 @@ public sealed class BoardView : Component, IPointerHandler
                 _hintReplay = 0f;
             }
 
+            GameTime.UpdateAgainIn(_hintShown ? 0f : HINT_DELAY - _idle);
             return;
         }
 
@@ -462,6 +466,8 @@ public sealed class BoardView : Component, IPointerHandler
             PlayOn(_hint.From, _clips!.Hint);
             PlayOn(_hint.To, _clips.Hint);
         }
+
+        GameTime.UpdateAgainIn(_hintReplay);
     }
 
     private void StopHint()
@@ -758,14 +764,11 @@ public sealed class BoardView : Component, IPointerHandler
             _cursor.RectTransform.SetCentered(CellCentre(new Cell(_input.CursorRow, _input.CursorCol)), size);
         }
 
-        _selection.Enabled = _input.HasSelection || HammerArmed;
+        // The hammer mode says what to do above the board; the board keeps its own colours.
+        _selection.Enabled = _input.HasSelection;
         if (_input.HasSelection)
         {
             _selection.RectTransform.SetCentered(CellCentre(new Cell(_input.SelectedRow, _input.SelectedCol)), size);
-        }
-        else if (HammerArmed)
-        {
-            _selection.RectTransform.SetCentered(Vector2.Zero, new Vector2(_cols * _cell, _rows * _cell));
         }
     }
 

@@ -166,6 +166,7 @@ public sealed class LevelManager : Component, ILevelController
     public bool OpenLevel(int level)
     {
         LevelProgress.OpenLevel = level;
+        LevelProgress.CheckRecords(level);
         CurrentLevel = level;
         if (!LevelCatalog.TryLoad(level, out LevelDefinition? definition, out string error))
         {
@@ -256,6 +257,14 @@ public sealed class LevelManager : Component, ILevelController
 
         State = GameState.Map;
     }
+
+    /// <summary>
+    /// Whether leaving the level now (giving up, back to the map) leaves the player a life
+    /// down: the life its first move took is not given back by a win that will not come, and
+    /// a level out of moves takes one if no move had.
+    /// </summary>
+    public bool LeavingCostsLife => _state is GameState.Playing or GameState.Pause or GameState.PreFailed
+        && (_lifeSpent || _state == GameState.PreFailed);
 
     /// <summary>A swap the board accepted: the first takes the level's life; one move less on a moves level.</summary>
     public void MoveMade()
@@ -393,6 +402,9 @@ public sealed class LevelManager : Component, ILevelController
         if (_state == GameState.Playing && LimitType == LimitKind.TIME && _seconds > 0f)
         {
             _seconds = MathF.Max(0f, _seconds - GameTime.DeltaTime);
+            // The clock shows whole seconds: the next change is when the next one is used up.
+            float toNextSecond = _seconds - MathF.Floor(_seconds);
+            GameTime.UpdateAgainIn(toNextSecond > 0f ? toNextSecond : Math.Min(1f, _seconds));
         }
     }
 
