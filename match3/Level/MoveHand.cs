@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Match3.Art;
 using Match3.Board;
+using Platform.Engine;
 using Platform.Graphics;
 using Platform.Storage;
 using Platform.UI;
@@ -114,5 +115,8 @@ internal sealed class MoveHand
         {
             _image.RectTransform.AnchoredPosition = at;
         }
+
+        // Every frame of the slide; the rest needs none until the next slide.
+        GameTime.UpdateAgainIn(_clock < SLIDE_TIME ? 0f : SLIDE_TIME + REST_TIME - _clock);
     }
 }

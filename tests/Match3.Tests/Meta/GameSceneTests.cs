@@ -91,8 +91,8 @@ public sealed class GameSceneTests : MetaFixture
         int seconds = Layout(timeLevel).Limit;
         Assert.Equal(
             [
-                $"{LevelTexts.Moves.Text} | {Layout(movesLevel).Limit} | 最高得分:0",
-                $"{LevelTexts.Time.Text} | {seconds / 60:00}:{seconds % 60:00} | 最高得分:12345",
+                $"{LevelTexts.Moves.Text} | {Layout(movesLevel).Limit} | {Game.Hud.Counter_.BestScorePrefix}0",
+                $"{LevelTexts.Time.Text} | {seconds / 60:00}:{seconds % 60:00} | {Game.Hud.Counter_.BestScorePrefix}12345",
             ],
             shown);
 
