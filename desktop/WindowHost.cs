@@ -159,6 +159,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             }
         }
 
+        world.Quit();
         if (check != null)
         {
             check.Report();
