@@ -8,8 +8,8 @@ namespace Match3.Tests.Level;
 /// <summary>Each way a level ends is reported once, with its cause, to the analytics facade.</summary>
 public sealed class LevelAnalyticsTests
 {
-    private const string MOVES_LEVEL = """{ "board": [".......", ".......", ".......", ".......", ".......", "......."], "colors": 5, "limitType": "MOVES", "limit": 40, "stars": [900000, 950000, 990000], "target": "SCORE" }""";
-    private const string TARGETS = """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 900000 } ] }""";
+    private const string MOVES_LEVEL = """{ "board": [".......", ".......", ".......", ".......", ".......", "......."], "colors": 5, "limitType": "MOVES", "limit": 20, "stars": [90000, 95000, 99000], "target": "SCORE" }""";
+    private const string TARGETS = """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 90000 } ] }""";
 
     public enum Ending
     {
@@ -36,7 +36,7 @@ public sealed class LevelAnalyticsTests
     {
         using var fixture = new LevelFixture();
         fixture.Write(1, MOVES_LEVEL, TARGETS);
-        fixture.Write(2, MOVES_LEVEL.Replace("\"MOVES\", \"limit\": 40", "\"TIME\", \"limit\": 60", StringComparison.Ordinal), TARGETS);
+        fixture.Write(2, MOVES_LEVEL.Replace("\"MOVES\", \"limit\": 20", "\"TIME\", \"limit\": 60", StringComparison.Ordinal), TARGETS);
         var vendor = new CallList();
         KestrelAnalytics.UseImplementationForTests(vendor);
         fixture.StartPlaying(level, seed: 3);
