@@ -463,11 +463,7 @@ internal sealed class BoardEffects
         float pop = t < 0.12f ? 0.5f + ((r.Pop - 0.5f) * (t / 0.12f)) : t < 0.22f ? r.Pop + ((1f - r.Pop) * ((t - 0.12f) / 0.1f)) : 1f;
         float rise = r.Rise * (1f - ((1f - t) * (1f - t)));
         float alpha = t > 0.66f ? 1f - ((t - 0.66f) / 0.34f) : 1f;
-        r.Label.RectTransform.AnchoredPosition = r.Position + new Vector2(0f, rise);
-        r.Label.SceneObject.LocalScale = new Vector3(pop, pop, 1f);
-        r.Label.Color = r.Color with { A = alpha };
-        r.Outline.EffectColor = s_outline with { A = alpha };
-        r.Label.Enabled = true;
+        Place(r, r.Position + new Vector2(0f, rise), pop, alpha);
     }
 
     /// <summary>The points gathered so far rise from where they were won.</summary>
@@ -507,22 +503,36 @@ internal sealed class BoardEffects
         r.Active = true;
         r.Started = ++_serial;
         r.Label.Content = text;
+        r.Shadow.Content = text;
         r.Position = at;
         r.Rise = rise;
         r.Duration = duration;
         r.Time = 0f;
         r.Pop = pop;
         r.Color = color;
+        Place(r, at, 0.5f, 1f);
+    }
+
+    private static void Place(RisingText r, Vector2 at, float scale, float alpha)
+    {
+        var size = new Vector3(scale, scale, 1f);
         r.Label.RectTransform.AnchoredPosition = at;
-        r.Label.SceneObject.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-        r.Label.Color = color;
+        r.Label.SceneObject.LocalScale = size;
+        r.Label.Color = r.Color with { A = alpha };
         r.Label.Enabled = true;
+        // The shadow sits a little below and to the right, by the label's own size.
+        float drop = r.Label.FontSize * 0.08f * scale;
+        r.Shadow.RectTransform.AnchoredPosition = at + new Vector2(drop, -drop);
+        r.Shadow.SceneObject.LocalScale = size;
+        r.Shadow.Color = s_outline with { A = alpha * 0.85f };
+        r.Shadow.Enabled = true;
     }
 
     private static void Hide(RisingText r)
     {
         r.Active = false;
         r.Label.Enabled = false;
+        r.Shadow.Enabled = false;
     }
 
     private EffectSprite FreeSprite()
@@ -565,12 +575,12 @@ internal sealed class BoardEffects
 
     private RisingText NewLabel(string name, int fontSize)
     {
-        Platform.UI.Text label = Game.Ui.UiFactory.CreateLabel(_layer, name, "", fontSize, Color.White, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(_boardSize.X > 0f ? MathF.Max(_boardSize.X, 400f) : 680f, fontSize + 16f));
-        Outline outline = label.SceneObject.AddComponent<Outline>();
-        outline.EffectColor = s_outline;
-        outline.EffectDistance = new Vector2(3f, -3f);
+        var size = new Vector2(MathF.Max(_boardSize.X, 400f), fontSize + 16f);
+        Platform.UI.Text shadow = Game.Ui.UiFactory.CreateLabel(_layer, name + "Shadow", "", fontSize, s_outline, TextAnchor.MiddleCenter, Vector2.Zero, size);
+        Platform.UI.Text label = Game.Ui.UiFactory.CreateLabel(_layer, name, "", fontSize, Color.White, TextAnchor.MiddleCenter, Vector2.Zero, size);
+        shadow.Enabled = false;
         label.Enabled = false;
-        return new RisingText(label, outline);
+        return new RisingText(label, shadow);
     }
 
     private static Color LightOf(int color) => s_itemLight[Math.Clamp(color, 0, s_itemLight.Length - 1)];

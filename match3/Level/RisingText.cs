@@ -3,12 +3,16 @@ using Platform.UI;
 
 namespace Match3.Level;
 
-/// <summary>One pooled label of the board's effects: points that rise and fade, or the word of a cascade that pops.</summary>
-internal sealed class RisingText(Platform.UI.Text label, Outline outline)
+/// <summary>
+/// One pooled label of the board's effects: points that rise and fade, or the word of a
+/// cascade that pops. Its dark edge is a shadow label behind it, not an outline: a label that
+/// moves and fades every frame would make the renderer rasterise a new outlined picture each frame.
+/// </summary>
+internal sealed class RisingText(Platform.UI.Text label, Platform.UI.Text shadow)
 {
     public Platform.UI.Text Label { get; } = label;
 
-    public Outline Outline { get; } = outline;
+    public Platform.UI.Text Shadow { get; } = shadow;
 
     public Vector2 Position { get; set; }
 
