@@ -1,3 +1,4 @@
+using Desktop.Crash;
 using Desktop.Scenes;
 using Platform.Assets;
 using Platform.Device;
@@ -57,13 +58,19 @@ public static class DesktopApp
     /// local server, files read ahead) logs where the run's other lines go. What it returns is
     /// disposed when the run ends.
     /// </summary>
-    public static int Run(DesktopSettings settings, Action<World> buildScene, Func<IDisposable?>? beforeWindow)
+    public static int Run(DesktopSettings settings, Action<World> buildScene, Func<IDisposable?>? beforeWindow) => Run(settings, buildScene, beforeWindow, null);
+
+    /// <summary>As above, with the world stepped by <paramref name="stepper"/> instead of the window's frame time.</summary>
+    internal static int Run(DesktopSettings settings, Action<World> buildScene, Func<IDisposable?>? beforeWindow, IFrameStepper? stepper)
     {
         IDisposable? started = null;
         var console = new ConsoleLogSink();
         EngineLog.AddSink(console);
+        var recent = new RecentLogSink(CrashReporter.LOG_LINES);
+        EngineLog.AddSink(recent);
         FileLogSink? file = null;
         DataFolderLock? folderLock = null;
+        CrashReporter? crashes = null;
         try
         {
             try
@@ -81,6 +88,7 @@ public static class DesktopApp
                 file = new FileLogSink(Path.Combine(settings.DataFolder, LOG_FILE_NAME));
                 EngineLog.AddSink(file);
                 Prefs.Open(settings.DataFolder);
+                crashes = new CrashReporter(settings.DataFolder, recent);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -96,9 +104,10 @@ public static class DesktopApp
             };
             DeviceInfo.Facts = facts;
             started = beforeWindow?.Invoke();
-            int exitCode = new WindowHost(settings, facts).Run(buildScene);
+            int exitCode = new WindowHost(settings, facts, stepper).Run(buildScene);
+            crashes.LoopEnded();
             SaveLastChanges();
-            return exitCode;
+            return crashes.Crashed ? CrashReporter.EXIT_CODE : exitCode;
         }
         catch (ResourceLoadException e)
         {
@@ -109,13 +118,24 @@ public static class DesktopApp
         }
         catch (Exception e)
         {
-            // The last word on a failure the game did not handle: log it where the player's
-            // report can be read back, rather than vanish with the window.
-            EngineLog.Error($"The game stopped on an error: {e}");
-            return 1;
+            // The last word on a failure the game did not handle: a crash report in the data
+            // folder (or the log, before there is one), and the store saved.
+            if (crashes != null)
+            {
+                crashes.ReportMain(e);
+                SaveLastChanges();
+            }
+            else
+            {
+                EngineLog.Error($"The game stopped on an error: {e}");
+            }
+
+            return CrashReporter.EXIT_CODE;
         }
         finally
         {
+            crashes?.MainDone();
+            crashes?.Dispose();
             started?.Dispose();
             if (file != null)
             {
@@ -124,6 +144,7 @@ public static class DesktopApp
             }
 
             folderLock?.Dispose();
+            EngineLog.RemoveSink(recent);
             EngineLog.RemoveSink(console);
         }
     }

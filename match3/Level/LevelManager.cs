@@ -1,4 +1,5 @@
 using Match3.Art;
+using Match3.Replay;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Level;
@@ -53,11 +54,15 @@ public sealed class LevelManager : Component, ILevelController
             GameState old = _state;
             _state = value;
             OnStateChanged(old, value);
+            Tape?.StateChanged(this, old, value);
         }
     }
 
     /// <summary>Raised after the actions of a new state have run (old state, new state).</summary>
     public event Action<GameState, GameState>? StateChanged;
+
+    /// <summary>Records the levels played, or plays a recorded one back; null for neither.</summary>
+    public ILevelTape? Tape { get; set; }
 
     /// <summary>The screen the level is played on; the scene assembly sets it.</summary>
     public LevelScreen? Screen { get; set; }
@@ -343,6 +348,8 @@ public sealed class LevelManager : Component, ILevelController
         {
             _seconds = MathF.Max(0f, _seconds - GameTime.DeltaTime);
         }
+
+        Tape?.LevelUpdated(this, GameTime.DeltaTime);
     }
 
     private void OnStateChanged(GameState old, GameState state)
@@ -396,6 +403,7 @@ public sealed class LevelManager : Component, ILevelController
 
         int seed = Seed ?? Environment.TickCount;
         Screen?.Begin(_level, seed);
+        Tape?.Begin(this, seed);
     }
 
     private void ResetLevelValues()
