@@ -136,6 +136,51 @@ def start_up(app, size, scene_args, display):
             p.wait()
 
 
+def whole_run(args, display):
+    """One whole process on a fresh data folder, to its exit: (wall ms from the spawn to the
+    exit, CPU ms of the process and all its threads, peak resident memory in MiB)."""
+    spawned = time.monotonic()
+    p = subprocess.Popen(args, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, env={**os.environ, "DISPLAY": display})
+    output = p.stdout.read()
+    _, status, usage = os.wait4(p.pid, 0)
+    wall = time.monotonic() - spawned
+    p.returncode = os.waitstatus_to_exitcode(status)
+    if p.returncode != 0:
+        sys.exit(f"{' '.join(args)} exited with {p.returncode}:\n{output.decode(errors='replace')}")
+    return 1000 * wall, 1000 * (usage.ru_utime + usage.ru_stime), usage.ru_maxrss / 1024
+
+
+def whole_figures(app, bare, size, scenes, rounds, frames):
+    """Each round runs the bare window and every scene once for `frames` frames and to their
+    exit, in an order that turns each round; ratios to the bare window of the same round."""
+    server, display = start_xvfb(size)
+    w, h = size.split("x")
+    try:
+        bare_args = ["dotnet", os.path.join(bare, "BareWindow.dll"), "--width", w, "--height", h, "--frames", str(frames)]
+        runs = [bare_args, *[["dotnet", os.path.join(app, "Desktop.dll"), "--width", w, "--height", h, "--frames", str(frames), "--data", None, *shlex.split(s)] for s in scenes]]
+
+        def run(args):
+            return whole_run([a if a is not None else tempfile.mkdtemp(prefix="wf-data-") for a in args], display)
+
+        for args in runs:
+            run(args)  # warm-up: files into the page cache
+        results = {i: [] for i in range(len(runs))}
+        for r in range(rounds):
+            for k in range(len(runs)):
+                i = (r + k) % len(runs)
+                results[i].append(run(runs[i]))
+        base = results[0]
+        print(f"{size}, {frames} frames, {rounds} rounds; bare window: wall median {statistics.median(e[0] for e in base):.0f} ms, "
+              f"CPU median {statistics.median(e[1] for e in base):.0f} ms, peak memory median {statistics.median(e[2] for e in base):.1f} MiB")
+        for i, scene in enumerate(scenes, start=1):
+            name = scene or "(level map)"
+            for what, column, unit in (("wall, start to exit", 0, "ms"), ("CPU, start to exit", 1, "ms"), ("peak memory", 2, "MiB")):
+                summary(f"  {name} / bare window, {what}", [(a[column], b[column]) for a, b in zip(results[i], base)], unit)
+    finally:
+        server.terminate()
+        server.wait()
+
+
 def start_figures(app, size, scenes, rounds):
     """Each round starts the empty window and every scene once, in an order that turns each
     round, so no scene is always the first after a pause; ratios are taken within a round."""
@@ -182,9 +227,16 @@ def main():
     a.add_argument("--skip-fps", action="store_true")
     a.add_argument("--skip-cpu", action="store_true")
     a.add_argument("--start", action="store_true", help="start-up to the first frame instead of the idle CPU and fps figures")
+    a.add_argument("--whole", action="store_true", help="whole processes of --frames frames against the bare window: wall, CPU, peak memory")
+    a.add_argument("--bare", help="folder with the published bare window (bench/BareWindow), for --whole")
     o = a.parse_args()
     empty = ["--scene", "empty"]
     for size in o.size or ["540x960"]:
+        if o.whole:
+            if not o.bare:
+                sys.exit("--whole needs --bare <folder with BareWindow.dll>")
+            whole_figures(o.app, o.bare, size, o.scene_args if o.scene_args is not None else [""], o.pairs, o.frames)
+            continue
         if o.start:
             start_figures(o.app, size, o.scene_args if o.scene_args is not None else ["--scene ads", ""], o.pairs)
             continue

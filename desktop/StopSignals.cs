@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Platform.Engine;
 
 namespace Desktop;
 
@@ -41,5 +42,7 @@ internal sealed class StopSignals : IDisposable
 
         _requestedBy = context.Signal == PosixSignal.SIGINT ? "SIGINT" : "SIGTERM";
         context.Cancel = true;
+        // A loop sleeping while nothing moves hears it now.
+        HostWake.Signal();
     }
 }

@@ -57,6 +57,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         }
         finally
         {
+            HostWake.Handler = null;
             if (audio is RaylibAudioDevice open)
             {
                 // Nothing may reach the closed output: a late sound goes nowhere.
@@ -78,12 +79,24 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         // any plain loop it clears and shows every frame.
         bool redrawAll = settings.RedrawAll || string.Equals(settings.Scene, DesktopScenes.EMPTY, StringComparison.OrdinalIgnoreCase);
         using var layers = new RetainedFrame(renderer, redrawAll);
-        var idle = new IdleFrames(redrawAll ? 0 : settings.TargetFps);
         using var input = new DesktopInput(facts);
+        // Fixed steps are for runs compared frame by frame, and a replay steps its recorded
+        // frames on time: they pace every frame.
+        bool mayWait = !redrawAll && !settings.FixedStep && settings.TargetFps > 0 && stepper == null;
+        string? noWait = null;
+        using EventWait? waiter = mayWait ? EventWait.TryCreate(out noWait) : null;
+        if (mayWait && waiter == null)
+        {
+            EngineLog.Info($"Still frames are paced at the frame rate ({noWait}); the loop cannot sleep until the next event.");
+        }
+
+        var idle = new IdleFrames(redrawAll ? 0 : settings.TargetFps, waiter);
         var stats = new FrameStats();
         RedrawCheck? check = settings.CompareRedraw ? new RedrawCheck() : null;
         using var signals = new StopSignals();
         TestCrash? testCrash = settings.TestCrash != null ? new TestCrash(settings.TestCrash) : null;
+        // Cleared where the window closes; a wake after the waiter is gone does nothing.
+        HostWake.Handler = waiter == null ? null : waiter.Wake;
         buildScene(world);
 
         int exitCode = 0;
@@ -108,6 +121,19 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
 
             testCrash?.Check(clock.Elapsed);
 
+            if (idle.Slept && !settings.FixedStep)
+            {
+                // The game slept through a still stretch: it first catches up on that time, so
+                // what fell due is done, and then takes the input that woke it in a frame of
+                // the normal length (an animation it starts does not leap ahead by the sleep).
+                double behind = (clock.Elapsed - last).TotalSeconds - (1.0 / settings.TargetFps);
+                if (behind > 0)
+                {
+                    world.Step((float)behind);
+                    last += TimeSpan.FromSeconds(behind);
+                }
+            }
+
             input.Poll(world);
             TimeSpan now = clock.Elapsed;
             float seconds = settings.FixedStep ? FIXED_STEP_SECONDS : Math.Min((float)(now - last).TotalSeconds, MAX_FRAME_SECONDS);
@@ -125,9 +151,9 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             audio?.Update();
 
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (!closing && idle.TrySkip(layers, world, screen))
+            if (!closing && idle.TrySkip(layers, world, screen, audio?.SecondsUntilLoopEnds()))
             {
-                stats.FrameDrawn();
+                stats.FrameDrawn(idle.Slept, idle.Periods);
                 continue;
             }
 
@@ -169,6 +195,9 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             string fps = stats.FramesPerSecond is double f ? f.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) : "n/a";
             string slowest = stats.SlowestFrame.TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
             EngineLog.Info($"fps {fps} over {stats.Frames} frames ({cap}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}), slowest frame {slowest} ms");
+            EngineLog.Info(stats.Settled() is (double median, double p99, double worst)
+                ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"after the first {FrameStats.SETTLE_SECONDS:F0} s: median frame {median:F1} ms, 99th percentile {p99:F1} ms, slowest {worst:F1} ms; {stats.Slept} waits for input or the next thing due")
+                : $"no frame after the first {FrameStats.SETTLE_SECONDS:F0} s");
             EngineLog.Info($"sprites: {renderer.SpriteTextureCount} textures, {renderer.SpriteUploads} uploads");
             EngineLog.Info($"outlined labels: {renderer.OutlinedTexts.Rasterised} rasterised, {renderer.OutlinedTexts.Kept} kept");
             string share = (100 * layers.LastRedrawnShare).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);

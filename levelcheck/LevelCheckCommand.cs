@@ -10,9 +10,8 @@ using Platform.Logging;
 namespace LevelCheck;
 
 /// <summary>
-/// Plays every shipped level with the auto-player over several seeds and prints, per level,
-/// the win rate and what was left of the limit on average when won; a level is winnable
-/// when at least one seed wins it. It runs at any scale: <c>--shard i/n</c> plays the i-th of
+/// Plays every shipped level with the auto-player over several seeds and prints the table of
+/// <see cref="LevelTable"/>; a level is winnable when at least one seed wins it. It runs at any scale: <c>--shard i/n</c> plays the i-th of
 /// n parts of the games, <c>--json</c> writes one line per game instead of the table, and
 /// <c>--merge</c> reads such lines from any number of files and prints the whole run's table.
 /// <c>--replay</c> plays recorded games again headless and says whether each matched.

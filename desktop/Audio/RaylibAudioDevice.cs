@@ -19,6 +19,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Dictionary<AudioClip, OneShots> _oneShots = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _playing = [];
+    private readonly Dictionary<AudioSource, double> _endsAt = new(ReferenceEqualityComparer.Instance);
     private bool _closed;
 
     private RaylibAudioDevice()
@@ -68,6 +69,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         Raylib.SetSoundVolume(voice.Sound, VolumeOf(source));
         Raylib.PlaySound(voice.Sound);
+        _endsAt[source] = Raylib.GetTime() + clip.Length;
         if (!_playing.Contains(source))
         {
             _playing.Add(source);
@@ -120,6 +122,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 Raylib.StopSound(voice.Sound);
                 Raylib.UnloadSoundAlias(voice.Sound);
                 _voices.Remove(source);
+                _endsAt.Remove(source);
                 _playing.RemoveAt(i);
                 continue;
             }
@@ -138,6 +141,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 if (source.Loop)
                 {
                     Raylib.PlaySound(voice.Sound);
+                    _endsAt[source] = Raylib.GetTime() + voice.Clip!.Length;
                 }
                 else
                 {
@@ -145,6 +149,22 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>Seconds until the first looping sound ends and must be started again (so a sleeping loop wakes for it), or null.</summary>
+    public double? SecondsUntilLoopEnds()
+    {
+        double? first = null;
+        double now = Raylib.GetTime();
+        foreach (AudioSource source in _playing)
+        {
+            if (source.Loop && _endsAt.TryGetValue(source, out double end))
+            {
+                first = Math.Min(first ?? double.MaxValue, Math.Max(0, end - now));
+            }
+        }
+
+        return first;
     }
 
     /// <summary>Stops everything, frees every sound and closes the output; the device plays nothing after.</summary>

@@ -23,6 +23,9 @@ internal sealed class DesktopInput : IDisposable
 
     private readonly HostDeviceFacts _facts;
     private readonly MouseButtonHook? _mouseHook;
+
+    /// <summary>Presses and releases heard since the last poll: they reach the game at the poll, not while the loop waits.</summary>
+    private readonly List<(Vector2 Position, bool Down)> _buttons = [];
     private bool _seenFocus;
     private bool _focused;
     private Vector2 _lastPointer;
@@ -43,6 +46,12 @@ internal sealed class DesktopInput : IDisposable
         _facts.ScreenWidth = Raylib.GetScreenWidth();
         _facts.ScreenHeight = Raylib.GetScreenHeight();
 
+        foreach ((Vector2 position, bool down) in _buttons)
+        {
+            PushButton(position, down);
+        }
+
+        _buttons.Clear();
         Vector2 mouse = Raylib.GetMousePosition();
         if (_mouseHook == null && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
@@ -109,7 +118,11 @@ internal sealed class DesktopInput : IDisposable
         }
 
         // Raylib's own callback ran first, so the position is the one of this very event.
-        Vector2 position = Raylib.GetMousePosition();
+        _buttons.Add((Raylib.GetMousePosition(), down));
+    }
+
+    private void PushButton(Vector2 position, bool down)
+    {
         if (down)
         {
             PointerInput.PushDown(position);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
 using Platform.Engine;
 using Raylib_cs;
@@ -19,7 +18,6 @@ namespace Desktop.Input;
 internal sealed unsafe class MouseButtonHook : IDisposable
 {
     private const string SET_CALLBACK = "glfwSetMouseButtonCallback";
-    private const string EXPORTED_ANCHOR = "InitWindow";
 
     private readonly ButtonCallback _callback;
     private readonly delegate* unmanaged[Cdecl]<nint, nint, nint> _setCallback;
@@ -77,79 +75,13 @@ internal sealed unsafe class MouseButtonHook : IDisposable
     private static bool TryFindSetCallback(out delegate* unmanaged[Cdecl]<nint, nint, nint> setCallback, out string? reason)
     {
         setCallback = null;
-        if (!OperatingSystem.IsLinux())
+        if (!GlfwFunctions.TryFind(SET_CALLBACK, out nint address, out reason))
         {
-            reason = "the window library's functions are only looked up on Linux";
             return false;
         }
 
-        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out nint library)
-            || !NativeLibrary.TryGetExport(library, EXPORTED_ANCHOR, out nint anchor))
-        {
-            reason = "raylib's library cannot be found";
-            return false;
-        }
-
-        if (MappedFileOf(anchor) is not (string path, nint loadAddress))
-        {
-            reason = "raylib's library file is not among the process's mappings";
-            return false;
-        }
-
-        Dictionary<string, ulong> symbols = ElfSymbols.Find(path, [SET_CALLBACK, EXPORTED_ANCHOR]);
-        // The anchor must sit where the table says: proof that the table is this library's.
-        if (!symbols.TryGetValue(SET_CALLBACK, out ulong offset) || !symbols.TryGetValue(EXPORTED_ANCHOR, out ulong anchorOffset) || loadAddress + (nint)anchorOffset != anchor)
-        {
-            reason = $"'{path}' has no symbol table that names {SET_CALLBACK}";
-            return false;
-        }
-
-        setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(loadAddress + (nint)offset);
-        reason = null;
+        setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)address;
         return true;
-    }
-
-    /// <summary>The file mapped at <paramref name="address"/> and the address its start is mapped at, from /proc/self/maps.</summary>
-    private static (string Path, nint LoadAddress)? MappedFileOf(nint address)
-    {
-        string[] lines = File.ReadAllLines("/proc/self/maps");
-        string? path = null;
-        foreach (string line in lines)
-        {
-            // "start-end perms offset dev inode path"
-            string[] f = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-            if (f.Length == 6 && Range(f[0]) is (ulong start, ulong end) && (ulong)address >= start && (ulong)address < end)
-            {
-                path = f[5].Trim();
-                break;
-            }
-        }
-
-        if (path == null)
-        {
-            return null;
-        }
-
-        foreach (string line in lines)
-        {
-            string[] f = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-            if (f.Length == 6 && f[5].Trim() == path && ulong.Parse(f[2], NumberStyles.HexNumber, CultureInfo.InvariantCulture) == 0 && Range(f[0]) is (ulong start, _))
-            {
-                return (path, (nint)start);
-            }
-        }
-
-        return null;
-    }
-
-    private static (ulong Start, ulong End)? Range(string text)
-    {
-        int dash = text.IndexOf('-', StringComparison.Ordinal);
-        return dash > 0
-            && ulong.TryParse(text.AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out ulong start)
-            && ulong.TryParse(text.AsSpan(dash + 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out ulong end)
-            ? (start, end)
-            : null;
     }
 
     private void OnButton(nint window, int button, int action, int mods)

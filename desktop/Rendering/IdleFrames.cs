@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Input;
 using Platform.Engine;
 using Raylib_cs;
 
@@ -6,42 +7,90 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Frames in which nothing on screen changed are not drawn: the window keeps showing the last
-/// one, input is still read and the game still steps at the normal rate, so a press is never
-/// later than one frame and a change is drawn in the frame that makes it. Only with a frame
-/// cap: without one the loop would spin. Now and then a still frame is drawn anyway (copying the
-/// the kept frame costs little), in case the window was covered and its pixels lost.
+/// one. Only with a frame cap: without one the loop would spin. While the picture holds still
+/// for a few frames the loop sleeps until an input event, another thread's wake or the next
+/// thing the game waits for (a timer's next second, the hint's next pulse), whichever comes
+/// first; a press wakes it at once, so input is never later than at the normal frame rate, and
+/// once something moves every frame runs again. Without the window library's event wait
+/// (<see cref="EventWait"/>) the loop paces still frames at the normal rate instead. Now and
+/// then a still frame is drawn anyway (copying the kept frame costs little), in case the window
+/// was covered and its pixels lost.
 /// </summary>
-internal sealed class IdleFrames(int targetFps)
+internal sealed class IdleFrames(int targetFps, EventWait? waiter)
 {
     private const double REFRESH_SECONDS = 0.5;
 
+    /// <summary>Still frames at the normal rate before the loop sleeps longer: what one update starts may show only in the next few.</summary>
+    private const int QUIET_FRAMES = 3;
+
     private double _lastFrameEnd = Raylib.GetTime();
     private double _lastDrawn = Raylib.GetTime();
+    private int _quiet;
 
-    /// <summary>Frames skipped so far.</summary>
+    /// <summary>Frames skipped so far, a sleep counting as the normal frames it spanned.</summary>
     internal long Skipped { get; private set; }
 
+    /// <summary>Whether the last skipped frame slept past its normal end; its length is no frame time.</summary>
+    internal bool Slept { get; private set; }
+
+    /// <summary>Normal frames the last skipped frame spanned (1 unless it slept).</summary>
+    internal long Periods { get; private set; } = 1;
+
     /// <summary>
-    /// When this frame would look like the last one, waits out the frame, reads input and
-    /// returns true: the caller then draws nothing. Otherwise returns false and the frame is drawn.
+    /// When this frame would look like the last one, waits (see the class), reads input and
+    /// returns true: the caller then draws nothing. Otherwise returns false and the frame is
+    /// drawn. <paramref name="otherDue"/> is a wait of the host's own (a sound loop's end), in
+    /// seconds from now.
     /// </summary>
-    public bool TrySkip(RetainedFrame layers, World world, Vector2 screenSize)
+    public bool TrySkip(RetainedFrame layers, World world, Vector2 screenSize, double? otherDue = null)
     {
+        Slept = false;
+        Periods = 1;
         double now = Raylib.GetTime();
         if (targetFps <= 0 || now - _lastDrawn >= REFRESH_SECONDS || !layers.Unchanged(world, screenSize))
         {
+            _quiet = 0;
             return false;
         }
 
-        double wait = _lastFrameEnd + (1.0 / targetFps) - now;
-        if (wait > 0)
+        double frame = 1.0 / targetFps;
+        double frameEnd = _lastFrameEnd + frame;
+        double until = frameEnd;
+        if (waiter != null && ++_quiet > QUIET_FRAMES)
         {
-            Raylib.WaitTime(wait);
+            double due = Math.Min(world.SecondsUntilDue() ?? double.MaxValue, otherDue ?? double.MaxValue);
+            until = Math.Max(frameEnd, Math.Min(now + due, _lastDrawn + REFRESH_SECONDS));
+        }
+
+        double wait = until - now;
+        if (waiter != null)
+        {
+            waiter.Wait(wait);
+        }
+        else
+        {
+            if (wait > 0)
+            {
+                Raylib.WaitTime(wait);
+            }
+
+            Raylib.PollInputEvents();
         }
 
         _lastFrameEnd = Raylib.GetTime();
-        Raylib.PollInputEvents();
-        Skipped++;
+        if (until > frameEnd)
+        {
+            Slept = true;
+            Periods = Math.Max(1, (long)Math.Round((_lastFrameEnd - now) / frame));
+            if (_lastFrameEnd < until - (frame / 2))
+            {
+                // Woken early: an event, or another thread's result. What it starts may take a
+                // few frames to show.
+                _quiet = 0;
+            }
+        }
+
+        Skipped += Periods;
         return true;
     }
 

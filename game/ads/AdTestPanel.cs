@@ -105,6 +105,8 @@ public sealed class AdTestPanel : Component
             Refresh();
         }
 
+        GameTime.UpdateAgainInReal(REFRESH_SECONDS - _sinceRefresh);
+
         if (_shownLogVersion != _log.Version)
         {
             // An ad event usually means a slot changed: show it now rather than at the next refresh.

@@ -35,6 +35,13 @@ public sealed class SelfAdManager : Component
     private bool _isCopy;
     private bool _serverCheckPending;
 
+    /// <summary>
+    /// Raised once a rewarded video asked for through <see cref="UI_ShowRewardedVideo"/> has
+    /// ended, after its log line and any grant, so a screen can tell the player that a video
+    /// paid nothing. The hub's own flow does not depend on who listens.
+    /// </summary>
+    public event Action<RewardedVideoOutcome>? RewardedVideoEnded;
+
     /// <summary>How many periodic state queries ran; the query itself keeps no answer.</summary>
     internal int StateQueries { get; private set; }
 
@@ -63,6 +70,7 @@ public sealed class SelfAdManager : Component
         if (!Kestrel.IsRewardedVdieoAdAvailable(0))
         {
             EngineLog.Info(NOT_AVAILABLE);
+            RewardedVideoEnded?.Invoke(RewardedVideoOutcome.NotAvailable);
             return;
         }
 
@@ -135,6 +143,8 @@ public sealed class SelfAdManager : Component
         {
             LevelFramework.Profile?.GrantReward();
         }
+
+        RewardedVideoEnded?.Invoke(success ? RewardedVideoOutcome.Paid : RewardedVideoOutcome.NotPaid);
     }
 
     /// <summary>Asks the states the ad test panel shows; the answers are not kept.</summary>
@@ -225,6 +235,8 @@ public sealed class SelfAdManager : Component
             // The excess over the interval is dropped, not carried into the next period.
             _time = 0f;
         }
+
+        GameTime.UpdateAgainIn(CheckInterval - _time);
     }
 
     internal static void ResetForTests() => instance = null;

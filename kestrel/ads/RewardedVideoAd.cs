@@ -1,4 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using KestrelSdk.Core;
 using KestrelSdk.Providers;
 using Platform.Engine;
 
@@ -6,12 +8,17 @@ namespace KestrelSdk.Ads;
 
 /// <summary>
 /// Keeps one rewarded-video slot filled and turns the provider's reports for its ad id into
-/// one outcome per show: true once the reward was earned, false when the ad was closed first
-/// or failed to play. Loads after construction, after every finished show and every expiry;
-/// a failed load is retried after a fixed wait.
+/// one outcome per show: true once the reward was earned, false when the ad closed without it
+/// or failed to play. Some ad SDKs report the reward just after the close, so a close with
+/// no reward yet waits <see cref="LATE_REWARD_SECONDS"/> for it before it decides false. Loads
+/// after construction, after every finished show and every expiry; a failed load is retried
+/// after a fixed wait.
 /// </summary>
 public sealed class RewardedVideoAd
 {
+    /// <summary>How long (game time) a show closed without its reward waits for a reward reported after the close.</summary>
+    public const float LATE_REWARD_SECONDS = 1.0f;
+
     private const float RETRY_SECONDS = 1.0f;
 
     /// <summary>Called after every failed load of this slot.</summary>
@@ -29,6 +36,12 @@ public sealed class RewardedVideoAd
     private readonly Action _loadingAction;
     private WaitForSeconds? _retryWait;
     private WaitForSeconds? _retryNoNetworkWait;
+    private WaitForSeconds? _lateRewardWait;
+
+    // The outcome of a show that closed without its reward, held for a reward reported late;
+    // the number tells a grace's timer whether its grace is still the one waiting.
+    private Action<bool>? _awaitingLateReward;
+    private int _graceNumber;
 
     // Built once so that handling an event builds no strings.
     private string _loadingLog;
@@ -40,6 +53,8 @@ public sealed class RewardedVideoAd
     private string _failToLoadLog;
     private string _failToPlayLog;
     private string _noNetworkLog;
+    private string _lateRewardWaitLog;
+    private string _noLateRewardLog;
 
     public RewardedVideoAd(INativeAds nativeAds, string adId)
     {
@@ -64,6 +79,9 @@ public sealed class RewardedVideoAd
             return;
         }
 
+        // A new show: a reward the provider reports from now on is this show's, so an earlier
+        // show still waiting for a late reward ends without it.
+        EndGrace(_graceNumber);
         EngineLog.Info(_showLog);
         _nativeAds.ShowRewardedVideoAd(_adId);
         _loaded = false;
@@ -78,11 +96,14 @@ public sealed class RewardedVideoAd
         OnAdLoaded = null;
         OnAdFailed = null;
         OnCompleted = null;
+        _awaitingLateReward = null;
+        _graceNumber++;
         _nativeAds = null;
     }
 
     [MemberNotNull(nameof(_loadingLog), nameof(_loadedLog), nameof(_showLog), nameof(_getRewardLog),
-        nameof(_closeLog), nameof(_expireLog), nameof(_failToLoadLog), nameof(_failToPlayLog), nameof(_noNetworkLog))]
+        nameof(_closeLog), nameof(_expireLog), nameof(_failToLoadLog), nameof(_failToPlayLog), nameof(_noNetworkLog),
+        nameof(_lateRewardWaitLog), nameof(_noLateRewardLog))]
     private void CacheLogs()
     {
         _loadingLog = "[KestrelAds] Loading rewarded video for ad id " + _adId;
@@ -95,6 +116,9 @@ public sealed class RewardedVideoAd
         _failToPlayLog = "[KestrelAds] Rewarded video for ad id " + _adId + " failed to play";
         _noNetworkLog = "[KestrelAds] Network is not reachable, will retry loading rewarded video for ad id " + _adId
             + " in 5 seconds";
+        _lateRewardWaitLog = "[KestrelAds] Rewarded video for ad id " + _adId + " closed before its reward; waiting "
+            + LATE_REWARD_SECONDS.ToString("0.0", CultureInfo.InvariantCulture) + " s for it";
+        _noLateRewardLog = "[KestrelAds] Rewarded video for ad id " + _adId + " got no reward after its close";
     }
 
     private void RegisterEvents()
@@ -145,15 +169,48 @@ public sealed class RewardedVideoAd
         }
         finally
         {
-            if (KestrelAds.autoLoad)
-            {
-                LoadAd();
-            }
-            else
-            {
-                _loaded = false;
-            }
+            Reload();
         }
+    }
+
+    private void Reload()
+    {
+        if (KestrelAds.autoLoad)
+        {
+            LoadAd();
+        }
+        else
+        {
+            _loaded = false;
+        }
+    }
+
+    /// <summary>
+    /// A close while the show's callback waits and no reward came: the callback is held for a
+    /// reward reported late, and the slot reloads now, as after any close.
+    /// </summary>
+    private void AwaitLateReward()
+    {
+        _awaitingLateReward = OnCompleted;
+        OnCompleted = null;
+        int grace = ++_graceNumber;
+        EngineLog.Info(_lateRewardWaitLog);
+        _lateRewardWait ??= new WaitForSeconds(LATE_REWARD_SECONDS);
+        KestrelBehaviour.InvokeAfter(() => EndGrace(grace), _lateRewardWait);
+        Reload();
+    }
+
+    /// <summary>The grace numbered <paramref name="grace"/> ran out (or a new show began): its show ends with false.</summary>
+    private void EndGrace(int grace)
+    {
+        if (grace != _graceNumber || _awaitingLateReward is not { } awaiting)
+        {
+            return;
+        }
+
+        _awaitingLateReward = null;
+        EngineLog.Info(_noLateRewardLog);
+        awaiting(false);
     }
 
     private bool IsOwnId(string? adId) => string.Equals(adId, _adId, StringComparison.Ordinal);
@@ -178,6 +235,23 @@ public sealed class RewardedVideoAd
         }
 
         EngineLog.Info(_getRewardLog);
+        if (_awaitingLateReward is { } awaiting)
+        {
+            // The reward of a show that closed a moment ago.
+            _awaitingLateReward = null;
+            _graceNumber++;
+            try
+            {
+                awaiting(true);
+            }
+            finally
+            {
+                Reload();
+            }
+
+            return;
+        }
+
         Complete(true);
     }
 
@@ -189,6 +263,12 @@ public sealed class RewardedVideoAd
         }
 
         EngineLog.Info(_closeLog);
+        if (OnCompleted != null)
+        {
+            AwaitLateReward();
+            return;
+        }
+
         Complete(false);
     }
 

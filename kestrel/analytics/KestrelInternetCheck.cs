@@ -62,6 +62,7 @@ public sealed class KestrelInternetCheck : Component
         _waitTimer += SceneObject.World.Clock.RealDeltaTime;
         if (_waitTimer < CHECK_WAIT_INTEVAL)
         {
+            SceneObject.World.Clock.RequestUpdateInReal(CHECK_WAIT_INTEVAL - _waitTimer);
             return;
         }
 

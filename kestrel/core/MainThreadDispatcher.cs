@@ -55,6 +55,9 @@ public sealed class MainThreadDispatcher : Component
         {
             dispatcher._waiting.Add(action);
         }
+
+        // A host sleeping while nothing moves runs the next frame now, not at its next wake.
+        HostWake.Signal();
     }
 
     protected override void OnUpdate()

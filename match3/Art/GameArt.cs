@@ -111,6 +111,7 @@ public static class GameArt
         AddIcon(list, SpriteNames.BOOST_HAMMER, Icons.Hammer);
         AddIcon(list, SpriteNames.BOOST_SHUFFLE, Icons.Shuffle);
         AddIcon(list, SpriteNames.SETTINGS, Icons.Settings);
+        AddIcon(list, SpriteNames.PAUSE, Icons.Pause);
         AddIcon(list, SpriteNames.SOUND_ON, c => Icons.Sound(c, on: true));
         AddIcon(list, SpriteNames.SOUND_OFF, c => Icons.Sound(c, on: false));
         AddIcon(list, SpriteNames.MUSIC_ON, c => Icons.Music(c, on: true));
@@ -122,6 +123,7 @@ public static class GameArt
         list.Add(new(SpriteNames.CIRCLE, 128, 128, Interface.UNITS, Interface.Circle));
         list.Add(new(SpriteNames.MAP_DOT, 40, 40, Interface.UNITS, Interface.MapDot));
         list.Add(new(SpriteNames.SPARK, 64, 64, Interface.UNITS, Interface.Spark));
+        list.Add(new(SpriteNames.BAR, 512, 40, Interface.UNITS, Interface.Bar));
         return [.. list];
     }
 

@@ -41,6 +41,7 @@ public static class SpriteNames
     public const string BOOST_HAMMER = "BoostHammer";
     public const string BOOST_SHUFFLE = "BoostShuffle";
     public const string SETTINGS = "SettingsIcon";
+    public const string PAUSE = "PauseIcon";
     public const string SOUND_ON = "SoundOn";
     public const string SOUND_OFF = "SoundOff";
     public const string MUSIC_ON = "MusicOn";
@@ -57,6 +58,9 @@ public static class SpriteNames
 
     /// <summary>The light that flies from a cleared item to its target's icon.</summary>
     public const string SPARK = "Spark";
+
+    /// <summary>A long rounded bar, drawn white and tinted: the HUD's star bar and its fill.</summary>
+    public const string BAR = "Bar";
 
     public static string Item(int color) => ITEM_PREFIX + color.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

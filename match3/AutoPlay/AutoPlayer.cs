@@ -48,12 +48,14 @@ public sealed class AutoPlayer : Component
         if (_wait > 0)
         {
             _wait--;
+            GameTime.UpdateAgainIn(0);
             return;
         }
 
         _waited += GameTime.DeltaTime;
         if (_waited < Delay)
         {
+            GameTime.UpdateAgainIn(Delay - _waited);
             return;
         }
 

@@ -192,6 +192,95 @@ public sealed class BoardEngine
     }
 
     /// <summary>
+    /// Bonus finale: a plain item picked at random becomes a line special (a row or a column,
+    /// at random). Nothing fires yet; <see cref="FireAt"/> sets it off. False when the board
+    /// has no plain item.
+    /// </summary>
+    public bool TurnIntoLine(List<BoardEvent> events, out Cell cell)
+    {
+        ArgumentNullException.ThrowIfNull(events);
+        var items = _board.Items;
+        var squares = _board.Squares;
+        int picked = -1, seen = 0;
+        for (var idx = 0; idx < items.Length; idx++)
+        {
+            if (squares[idx].Exists && items[idx].Color > 0 && !items[idx].IsSpecial && _random.Next(++seen) == 0)
+            {
+                picked = idx;
+            }
+        }
+        if (picked < 0)
+        {
+            cell = default;
+            return false;
+        }
+        _events = events;
+        cell = _board.CellOf(picked);
+        var line = _random.Next(2) == 0 ? Special.LineRow : Special.LineColumn;
+        items[picked] = Item.WithSpecial(items[picked].Color, line);
+        Emit(new BoardEvent(BoardEventKind.SpecialCreated, cell, Item: items[picked], Chain: 1));
+        return true;
+    }
+
+    /// <summary>
+    /// Bonus finale: the specials on <paramref name="cells"/> go off together, as broken ones do,
+    /// and the board settles. Cells without a special are passed over; false when none had one.
+    /// </summary>
+    public bool FireAt(ReadOnlySpan<Cell> cells, List<BoardEvent> events)
+    {
+        ArgumentNullException.ThrowIfNull(events);
+        _events = events;
+        BeginWave();
+        var any = false;
+        foreach (var cell in cells)
+        {
+            if (_board.Exists(cell) && _board.GetItem(cell).IsSpecial)
+            {
+                ClearCell(_board.Index(cell), BoardPoints.SPECIAL_ITEM, fire: true);
+                any = true;
+            }
+        }
+        if (!any)
+        {
+            return false;
+        }
+        FinishWave();
+        Cascade();
+        return true;
+    }
+
+    /// <summary>
+    /// End of the bonus finale: every special on the board goes off in one wave, and the board
+    /// settles. False (and nothing happens) when there is none.
+    /// </summary>
+    public bool FireSpecials(List<BoardEvent> events)
+    {
+        ArgumentNullException.ThrowIfNull(events);
+        var items = _board.Items;
+        var any = false;
+        for (var idx = 0; idx < items.Length && !any; idx++)
+        {
+            any = items[idx].IsSpecial;
+        }
+        if (!any)
+        {
+            return false;
+        }
+        _events = events;
+        BeginWave();
+        for (var idx = 0; idx < items.Length; idx++)
+        {
+            if (items[idx].IsSpecial)
+            {
+                ClearCell(idx, BoardPoints.SPECIAL_ITEM, fire: true);
+            }
+        }
+        FinishWave();
+        Cascade();
+        return true;
+    }
+
+    /// <summary>
     /// Shuffle boost (and what happens by itself when no move is left): the items trade places
     /// until no match is ready and a move exists. Ingredients stay where they are.
     /// </summary>

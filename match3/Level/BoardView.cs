@@ -145,6 +145,9 @@ public sealed class BoardView : Component, IPointerHandler
         return true;
     }
 
+    /// <summary>Leaves the hammer mode without breaking anything.</summary>
+    public void DisarmHammer() => HammerArmed = false;
+
     /// <summary>The shuffle boost: one is used and the items trade places.</summary>
     public bool UseShuffle()
     {
@@ -181,6 +184,54 @@ public sealed class BoardView : Component, IPointerHandler
         _engine.BreakAt(cell, _events);
         LevelManager.Instance?.Tape?.BoardCommand(ReplayCommandKind.Hammer, cell, default);
         return true;
+    }
+
+    /// <summary>
+    /// A step of the win finale: up to <paramref name="cells"/>' length plain items turn into line
+    /// specials, written into <paramref name="cells"/>; how many did (0 while the board is busy).
+    /// </summary>
+    internal int FinaleTurnIntoLines(Span<Cell> cells)
+    {
+        if (_engine == null || Busy)
+        {
+            return 0;
+        }
+
+        _events.Clear();
+        _eventIndex = 0;
+        int turned = 0;
+        while (turned < cells.Length && _engine.TurnIntoLine(_events, out cells[turned]))
+        {
+            turned++;
+        }
+
+        return turned;
+    }
+
+    /// <summary>A step of the win finale: the specials on <paramref name="cells"/> go off together.</summary>
+    internal bool FinaleFire(ReadOnlySpan<Cell> cells)
+    {
+        if (_engine == null || Busy)
+        {
+            return false;
+        }
+
+        _events.Clear();
+        _eventIndex = 0;
+        return _engine.FireAt(cells, _events);
+    }
+
+    /// <summary>The last step of the win finale: every special left on the board goes off; false when none is left.</summary>
+    internal bool FinaleFireSpecials()
+    {
+        if (_engine == null || Busy)
+        {
+            return false;
+        }
+
+        _events.Clear();
+        _eventIndex = 0;
+        return _engine.FireSpecials(_events);
     }
 
     public void OnPointerDown(Vector2 canvasPoint) => _input.PointerDown(ToBoard(canvasPoint));
@@ -400,6 +451,7 @@ public sealed class BoardView : Component, IPointerHandler
                 _hintReplay = 0f;
             }
 
+            GameTime.UpdateAgainIn(_hintShown ? 0f : HINT_DELAY - _idle);
             return;
         }
 
@@ -410,6 +462,8 @@ public sealed class BoardView : Component, IPointerHandler
             PlayOn(_hint.From, _clips!.Hint);
             PlayOn(_hint.To, _clips.Hint);
         }
+
+        GameTime.UpdateAgainIn(_hintReplay);
     }
 
     private void StopHint()
@@ -680,14 +734,11 @@ public sealed class BoardView : Component, IPointerHandler
             _cursor.RectTransform.SetCentered(CellCentre(new Cell(_input.CursorRow, _input.CursorCol)), size);
         }
 
-        _selection.Enabled = _input.HasSelection || HammerArmed;
+        // The hammer mode says what to do above the board; the board keeps its own colours.
+        _selection.Enabled = _input.HasSelection;
         if (_input.HasSelection)
         {
             _selection.RectTransform.SetCentered(CellCentre(new Cell(_input.SelectedRow, _input.SelectedCol)), size);
-        }
-        else if (HammerArmed)
-        {
-            _selection.RectTransform.SetCentered(Vector2.Zero, new Vector2(_cols * _cell, _rows * _cell));
         }
     }
 

@@ -17,12 +17,6 @@ public sealed class LevelManager : Component, ILevelController
     public const int DEFAULT_EXTRA_MOVES = 5;
     public const int DEFAULT_EXTRA_SECONDS = 15;
 
-    /// <summary>Points for each move left when a moves level is won.</summary>
-    public const int BONUS_PER_MOVE = 60;
-
-    /// <summary>Points for each second left when a time level is won.</summary>
-    public const int BONUS_PER_SECOND = 10;
-
     public const string POPUP_PRE_FAILED = "PreFailed";
     public const string POPUP_WIN = "MenuComplete";
     public const string POPUP_FAILED = "MenuFailed";
@@ -42,7 +36,11 @@ public sealed class LevelManager : Component, ILevelController
     private float _seconds;
     private int _score;
     private int _blocksLeft;
-    private bool _lifeTaken;
+    private bool _lifeSpent;
+    private bool _goalMet;
+
+    // A life the profile really gave up for this level, until a win returns it.
+    private bool _lifeHeld;
 
     public static LevelManager? Instance => s_instance;
 
@@ -73,13 +71,22 @@ public sealed class LevelManager : Component, ILevelController
     /// <summary>Why the last <see cref="OpenLevel"/> failed, or empty.</summary>
     public string LoadError { get; private set; } = "";
 
-    /// <summary>Moves or seconds that were left when the targets were reached.</summary>
+    /// <summary>
+    /// Moves or seconds that were left when the targets were first met (for a score level, when
+    /// the score first reached one star); 0 until then.
+    /// </summary>
     public int LimitLeftAtWin { get; private set; }
 
     /// <summary>Seed of the next level's board; by default a new one each start.</summary>
     public int? Seed { get; set; }
 
     public int CurrentLevel { get; private set; }
+
+    /// <summary>
+    /// True once the level in play has taken its life: at its first move, or when it was lost
+    /// before one. Leaving the level afterwards, however it is left, costs nothing more.
+    /// </summary>
+    public bool LifeSpent => _lifeSpent;
 
     public TargetKind Target => _level?.Layout.Target ?? TargetKind.SCORE;
 
@@ -119,6 +126,27 @@ public sealed class LevelManager : Component, ILevelController
     /// <summary>Stars the score has reached so far (0 to 3).</summary>
     public int Stars => _score >= Star3 ? 3 : _score >= Star2 ? 2 : _score >= Star1 ? 1 : 0;
 
+    /// <summary>
+    /// A level whose only targets are a score: it plays until its limit runs out, and is won
+    /// then when the score has reached one star. A level with any other target is won as soon
+    /// as its targets are met.
+    /// </summary>
+    public bool PlaysToLimit
+    {
+        get
+        {
+            for (int i = 0; i < Targets.Count; i++)
+            {
+                if (Targets[i].type != TargetKind.SCORE)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
     /// <summary>True when every target record is reached.</summary>
     public bool AllTargetsDone
     {
@@ -143,6 +171,7 @@ public sealed class LevelManager : Component, ILevelController
     public bool OpenLevel(int level)
     {
         LevelProgress.OpenLevel = level;
+        LevelProgress.CheckRecords(level);
         CurrentLevel = level;
         if (!LevelCatalog.TryLoad(level, out LevelDefinition? definition, out string error))
         {
@@ -201,7 +230,7 @@ public sealed class LevelManager : Component, ILevelController
         State = GameState.Playing;
     }
 
-    /// <summary>The player declines the continue: a life is spent and the level is over.</summary>
+    /// <summary>The player declines the continue: the level is over, and costs its life if no move had taken it yet.</summary>
     public void GiveUp()
     {
         if (_state != GameState.PreFailed)
@@ -214,20 +243,42 @@ public sealed class LevelManager : Component, ILevelController
         State = GameState.GameOver;
     }
 
-    /// <summary>Back to the map; leaving a level before it is won costs a life.</summary>
+    /// <summary>
+    /// Back to the map. A level left after its first move has already paid its life; one left
+    /// before it costs nothing, unless its limit ran out (a lost level, as giving up).
+    /// </summary>
     public void ReturnToMap()
     {
-        if (_state is GameState.Playing or GameState.Pause or GameState.PreFailed or GameState.PrepareGame)
+        if (_state == GameState.PreFailed)
         {
             TakeLife();
+        }
+        else if (_state == GameState.PreWin)
+        {
+            // Left during the finale: the level was won all the same.
+            RecordWin();
+            GiveLifeBack();
         }
 
         State = GameState.Map;
     }
 
-    /// <summary>A swap the board accepted: one move less on a moves level.</summary>
+    /// <summary>
+    /// Whether leaving the level now (giving up, back to the map) leaves the player a life
+    /// down: the life its first move took is not given back by a win that will not come, and
+    /// a level out of moves takes one if no move had.
+    /// </summary>
+    public bool LeavingCostsLife => _state is GameState.Playing or GameState.Pause or GameState.PreFailed
+        && (_lifeSpent || _state == GameState.PreFailed);
+
+    /// <summary>A swap the board accepted: the first takes the level's life; one move less on a moves level.</summary>
     public void MoveMade()
     {
+        if (_state == GameState.Playing)
+        {
+            TakeLife();
+        }
+
         if (LimitType == LimitKind.MOVES && _moves > 0)
         {
             _moves--;
@@ -299,8 +350,9 @@ public sealed class LevelManager : Component, ILevelController
     }
 
     /// <summary>
-    /// Called by the board when it has settled after a move: a level with every target reached is
-    /// won; one whose limit ran out is pre-failed.
+    /// Called by the board when it has settled after a move. A level with targets other than a
+    /// score is won once they are all met; a score level plays on until its limit runs out and is
+    /// won then with one star reached. A level whose limit ran out short of that is pre-failed.
     /// </summary>
     public void CheckOutcome()
     {
@@ -309,9 +361,17 @@ public sealed class LevelManager : Component, ILevelController
             return;
         }
 
-        if (AllTargetsDone)
+        bool toLimit = PlaysToLimit;
+        bool met = AllTargetsDone && (!toLimit || _score >= Star1);
+
+        if (met && !_goalMet)
         {
+            _goalMet = true;
             LimitLeftAtWin = Limit;
+        }
+
+        if (met && (!toLimit || Limit <= 0))
+        {
             State = GameState.PreWin;
         }
         else if (Limit <= 0)
@@ -347,6 +407,9 @@ public sealed class LevelManager : Component, ILevelController
         if (_state == GameState.Playing && LimitType == LimitKind.TIME && _seconds > 0f)
         {
             _seconds = MathF.Max(0f, _seconds - GameTime.DeltaTime);
+            // The clock shows whole seconds: the next change is when the next one is used up.
+            float toNextSecond = _seconds - MathF.Floor(_seconds);
+            GameTime.UpdateAgainIn(toNextSecond > 0f ? toNextSecond : Math.Min(1f, _seconds));
         }
 
         Tape?.LevelUpdated(this, GameTime.DeltaTime);
@@ -370,6 +433,7 @@ public sealed class LevelManager : Component, ILevelController
             case GameState.Win:
                 SoundPlayer.PlayOnRunning(SoundKind.Win);
                 RecordWin();
+                GiveLifeBack();
                 LevelFramework.Popups?.Show(POPUP_WIN);
                 break;
             case GameState.PreFailed:
@@ -410,7 +474,9 @@ public sealed class LevelManager : Component, ILevelController
     {
         _score = 0;
         _blocksLeft = _level?.BlockLayers ?? 0;
-        _lifeTaken = false;
+        _lifeSpent = false;
+        _lifeHeld = false;
+        _goalMet = false;
         LimitLeftAtWin = 0;
         Targets.Clear();
         Array.Clear(_ingrCountTarget);
@@ -451,15 +517,34 @@ public sealed class LevelManager : Component, ILevelController
 
     private void TakeLife()
     {
-        if (_lifeTaken)
+        if (_lifeSpent)
         {
             return;
         }
 
-        _lifeTaken = true;
+        _lifeSpent = true;
         if (LevelFramework.Profile is ILives lives)
         {
-            lives.SpendLife();
+            _lifeHeld = lives.SpendLife();
+            EngineLog.Info(_lifeHeld
+                ? $"[Level] Level {CurrentLevel} took a life."
+                : $"[Level] Level {CurrentLevel} found no life to take.");
+        }
+    }
+
+    /// <summary>A won level gets back the life its first move took, once.</summary>
+    private void GiveLifeBack()
+    {
+        if (!_lifeHeld)
+        {
+            return;
+        }
+
+        _lifeHeld = false;
+        if (LevelFramework.Profile is ILives lives)
+        {
+            lives.ReturnLife();
+            EngineLog.Info($"[Level] Level {CurrentLevel} was won and gave its life back.");
         }
     }
 
@@ -481,7 +566,7 @@ public sealed class LevelManager : Component, ILevelController
         }
     }
 
-    /// <summary>Takes up to <paramref name="amount"/> moves or whole seconds off the limit, for the win bonus; returns how many.</summary>
+    /// <summary>Takes up to <paramref name="amount"/> moves or whole seconds off the limit, for the win finale; returns how many.</summary>
     internal int TakeLimit(int amount)
     {
         int taken = Math.Min(amount, Limit);

@@ -6,7 +6,9 @@ namespace Match3.Level;
 /// <summary>
 /// What the player has reached, in the key-value store: the best score of each level under
 /// "Score" + level, its stars under "Stars" + level, the highest level open under
-/// "ReachedLevel", and the level last opened under "OpenLevel".
+/// "ReachedLevel", and the level last opened under "OpenLevel". Each is checked where it is
+/// read: a score below 0 or above <see cref="MAX_SCORE"/>, stars outside 0 to 3 and levels
+/// beyond the shipped ones are clamped, with a line naming the key and the value.
 /// </summary>
 public static class LevelProgress
 {
@@ -16,20 +18,39 @@ public static class LevelProgress
     public const string STARS_KEY_PREFIX = "Stars";
     public const string REACHED_LEVEL_KEY = "ReachedLevel";
 
-    /// <summary>The highest level the player may open; the first is always open.</summary>
-    public static int ReachedLevel => Math.Max(1, Prefs.GetInt(REACHED_LEVEL_KEY, 1));
+    /// <summary>No level's score comes near this; a stored best score above it is not one the game wrote.</summary>
+    public const int MAX_SCORE = 999_999_999;
 
+    public const int MAX_STARS = 3;
+
+    /// <summary>The highest level the player may open; the first is always open.</summary>
+    public static int ReachedLevel => StoredCount.Read(REACHED_LEVEL_KEY, 1, LastLevel, 1);
+
+    /// <summary>The level opened last, 0 before any.</summary>
     public static int OpenLevel
     {
-        get => Prefs.GetInt(OPEN_LEVEL_KEY, 0);
+        get => StoredCount.Read(OPEN_LEVEL_KEY, 0, LastLevel, 0);
         set => Prefs.SetInt(OPEN_LEVEL_KEY, value);
     }
 
     public static bool IsOpen(int level) => level >= 1 && level <= ReachedLevel;
 
-    public static int BestScore(int level) => Prefs.GetInt(ScoreKey(level), 0);
+    public static int BestScore(int level) => StoredCount.Read(ScoreKey(level), 0, MAX_SCORE, 0);
 
-    public static int Stars(int level) => Prefs.GetInt(StarsKey(level), 0);
+    public static int Stars(int level) => StoredCount.Read(StarsKey(level), 0, MAX_STARS, 0);
+
+    /// <summary>The last shipped level; while the level files are not found yet, any level passes.</summary>
+    private static int LastLevel => LevelCatalog.Count is > 0 and int count ? count : LevelCatalog.MAX_LEVELS;
+
+    /// <summary>
+    /// Checks the level's stored best score and stars now: the HUD reads the best score straight
+    /// from the store, so a level being opened has its records read (and mended) first.
+    /// </summary>
+    public static void CheckRecords(int level)
+    {
+        BestScore(level);
+        Stars(level);
+    }
 
     public static string ScoreKey(int level) => SCORE_KEY_PREFIX + level.ToString(CultureInfo.InvariantCulture);
 

@@ -12,18 +12,22 @@ public sealed class LevelScreen : Component
 {
     public const string BOOST_SHOP = "BoostShop";
     public const string SETTINGS = "Settings";
+    public const string PAUSE = "Pause";
 
-    /// <summary>Game seconds between two steps of the win bonus.</summary>
-    public const float BONUS_TICK = 0.08f;
+    private static readonly Color s_armed = new(1f, 0.85f, 0.3f, 1f);
 
-    public const int BONUS_SECONDS_PER_TICK = 5;
-
-    private bool _bonusRunning;
-    private float _bonusWait;
+    private readonly WinFinale _finale = new();
+    private Color? _hammerColor;
     private string? _pausedFor;
 
     /// <summary>The board of the level in play.</summary>
     public BoardView? Board { get; set; }
+
+    /// <summary>The line over the board shown while the hammer is armed.</summary>
+    public SceneObject? HammerPrompt { get; set; }
+
+    /// <summary>The hammer's boost button, lit while the hammer is armed.</summary>
+    public Image? HammerButton { get; set; }
 
     /// <summary>The caption over the limit ("Moves" or "Time").</summary>
     public Platform.UI.Text? LimitCaption { get; set; }
@@ -83,11 +87,16 @@ public sealed class LevelScreen : Component
         popups.Show(popupName);
     }
 
-    /// <summary>Starts turning the limit left into points, a move (or a few seconds) at a time; the level is won after.</summary>
+    /// <summary>Line specials the win finale has made from the limit left (since it last began).</summary>
+    internal int FinaleLines => _finale.LinesFired;
+
+    /// <summary>Starts the win finale: the limit left becomes line specials, then every special left fires; the level is won after.</summary>
     public void PlayWinBonus()
     {
-        _bonusRunning = true;
-        _bonusWait = BONUS_TICK;
+        if (LevelManager.Instance is LevelManager manager)
+        {
+            _finale.Begin(manager);
+        }
     }
 
     protected override void OnUpdate()
@@ -102,34 +111,28 @@ public sealed class LevelScreen : Component
             ResumeWhenClosed(manager);
         }
 
-        if (!_bonusRunning)
+        UpdateHammerMode(manager);
+
+        if (!_finale.Running)
         {
             return;
         }
 
         if (manager.State != GameState.PreWin)
         {
-            _bonusRunning = false;
+            _finale.Stop();
             return;
         }
 
-        _bonusWait -= GameTime.DeltaTime;
-        if (_bonusWait > 0f)
+        if (_finale.Update(manager, Board, GameTime.DeltaTime))
         {
-            return;
+            manager.State = GameState.Win;
         }
-
-        _bonusWait = BONUS_TICK;
-        bool time = manager.LimitType == LimitKind.TIME;
-        int taken = manager.TakeLimit(time ? BONUS_SECONDS_PER_TICK : 1);
-        if (taken > 0)
+        else
         {
-            manager.AddPoints(taken * (time ? LevelManager.BONUS_PER_SECOND : LevelManager.BONUS_PER_MOVE));
-            return;
+            // Its steps follow one another frame by frame, whether or not a step shows.
+            GameTime.UpdateAgainIn(0);
         }
-
-        _bonusRunning = false;
-        manager.State = GameState.Win;
     }
 
     private void ResumeWhenClosed(LevelManager manager)
@@ -143,6 +146,39 @@ public sealed class LevelScreen : Component
         {
             _pausedFor = null;
             manager.State = GameState.Playing;
+        }
+    }
+
+    /// <summary>
+    /// The hammer mode shows its line over the board and lights its button; Escape leaves it,
+    /// and with no hammer armed Escape pauses the level.
+    /// </summary>
+    private void UpdateHammerMode(LevelManager manager)
+    {
+        bool playing = manager.State == GameState.Playing;
+        // An open popup pauses the level, so in play Escape is the level's own.
+        if (playing && Platform.Input.KeyInput.Consume(Platform.Input.KeyCode.Escape))
+        {
+            if (Board is { HammerArmed: true } board)
+            {
+                board.DisarmHammer();
+            }
+            else
+            {
+                PauseFor(PAUSE);
+            }
+        }
+
+        bool armed = playing && Board is { HammerArmed: true };
+        if (HammerPrompt != null && HammerPrompt.ActiveSelf != armed)
+        {
+            HammerPrompt.SetActive(armed);
+        }
+
+        if (HammerButton != null)
+        {
+            _hammerColor ??= HammerButton.Color;
+            HammerButton.Color = armed ? s_armed : _hammerColor.Value;
         }
     }
 

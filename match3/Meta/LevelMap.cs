@@ -153,6 +153,12 @@ public sealed class LevelMap : Component, IPointerHandler
             _lifeTimer.Content = wait is TimeSpan w ? ShopPopups.FormatWait(w) : MetaTexts.LivesFull.Text;
         }
 
+        if (wait is TimeSpan untilLife)
+        {
+            // The next whole second shown.
+            GameTime.UpdateAgainInReal(untilLife.TotalSeconds - (seconds - 1));
+        }
+
         float wheel = WheelInput.Take();
         if (_popups.AnyOpen)
         {

@@ -83,7 +83,7 @@ internal static class LevelPopups
         Button pay = MetaUi.Button(panel, "Continue", MetaTexts.PayGems.Format(cost), MetaUi.OrangeButton, new Vector2(0f, 10f), new Vector2(420f, 100f), () => ContinueForGems(controller));
         MetaUi.Icon(pay.SceneObject, "GemIcon", SpriteNames.GEM, new Vector2(-170f, 0f), new Vector2(56f, 56f));
         PopupBuilder.VideoButton(controller, entry, MetaTexts.WatchVideo.Text, new Vector2(0f, -110f), new Vector2(420f, 100f));
-        MetaUi.Button(panel, "GiveUp", MetaTexts.GiveUp.Text, MetaUi.RedButton, new Vector2(0f, -240f), new Vector2(300f, 90f), () => controller.Flow?.GiveUp());
+        MetaUi.Button(panel, "GiveUp", MetaTexts.GiveUp.Text, MetaUi.RedButton, new Vector2(0f, -240f), new Vector2(300f, 90f), () => GiveUp(controller));
 
         entry.OnShow = () =>
         {
@@ -96,10 +96,13 @@ internal static class LevelPopups
                 caption.Content = MetaTexts.PayGems.Format(profile.Settings.continueCost);
             }
         };
-        // Escape declines the offer: the level cannot stay out of moves with nothing open.
-        entry.OnEscape = () => controller.Flow?.GiveUp();
+        // Escape declines the offer too (the level cannot stay out of moves with nothing open);
+        // where that costs a life, the question comes first.
+        entry.OnEscape = () => GiveUp(controller);
         controller.Add(entry);
     }
+
+    private static void GiveUp(PopupController controller) => controller.ConfirmLeave(() => controller.Flow?.GiveUp());
 
     private static void ContinueForGems(PopupController controller)
     {

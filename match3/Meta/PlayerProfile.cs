@@ -18,6 +18,9 @@ public sealed class PlayerProfile : Component, IPlayerProfile, ILives
     public const string LIFES_KEY = "Lifes";
     public const string GEMS_KEY = "Gems";
 
+    /// <summary>The most gems a player holds: a stored count above it is lowered, and gems paid beyond it are not kept.</summary>
+    public const int MAX_GEMS = 999_999_999;
+
     /// <summary>When the next life started counting; absent while the lives are full.</summary>
     public const string LIFE_STAMP_KEY = "LifeStamp";
 
@@ -52,7 +55,15 @@ public sealed class PlayerProfile : Component, IPlayerProfile, ILives
         get
         {
             EnsureGems();
-            return Math.Max(0, Prefs.GetInt(GEMS_KEY, 0));
+            int gems = StoredCount.Read(GEMS_KEY, 0, MAX_GEMS, -1);
+            if (gems < 0)
+            {
+                // Not a whole number: counted as missing, so the player starts from the starting gems.
+                gems = _settings.startingGems;
+                Prefs.SetInt(GEMS_KEY, gems);
+            }
+
+            return gems;
         }
     }
 
@@ -90,7 +101,7 @@ public sealed class PlayerProfile : Component, IPlayerProfile, ILives
         RefreshLives();
     }
 
-    /// <summary>Takes one life (a level lost or given up); false when there was none.</summary>
+    /// <summary>Takes one life (the first move of a level, or a level lost before one); false when there was none.</summary>
     public bool SpendLife()
     {
         RefreshLives();
@@ -110,7 +121,23 @@ public sealed class PlayerProfile : Component, IPlayerProfile, ILives
         return true;
     }
 
-    void ILives.SpendLife() => SpendLife();
+    /// <summary>Gives back the life a won level took; lives at the cap stay there.</summary>
+    public void ReturnLife()
+    {
+        RefreshLives();
+        int cap = _settings.lifeCap;
+        int lives = Prefs.GetInt(LIFES_KEY, cap);
+        if (lives >= cap)
+        {
+            return;
+        }
+
+        Prefs.SetInt(LIFES_KEY, lives + 1);
+        if (lives + 1 >= cap)
+        {
+            Prefs.DeleteKey(LIFE_STAMP_KEY);
+        }
+    }
 
     /// <summary>Fills the lives to the cap.</summary>
     public void RefillLives()
@@ -123,7 +150,7 @@ public sealed class PlayerProfile : Component, IPlayerProfile, ILives
     {
         if (amount > 0)
         {
-            Prefs.SetInt(GEMS_KEY, Gems + amount);
+            Prefs.SetInt(GEMS_KEY, StoredCount.Add(Gems, amount, 0, MAX_GEMS));
         }
     }
 
@@ -279,7 +306,10 @@ public sealed class PlayerProfile : Component, IPlayerProfile, ILives
         }
     }
 
-    /// <summary>Lowers a count above the cap, and pays the lives that came back since the stamp.</summary>
+    /// <summary>
+    /// Fills in a missing life count (or one that is not a whole number from 0 to the cap, which
+    /// counts as missing), and pays the lives that came back since the stamp.
+    /// </summary>
     private void RefreshLives()
     {
         if (!Prefs.IsOpen)
@@ -288,22 +318,15 @@ public sealed class PlayerProfile : Component, IPlayerProfile, ILives
         }
 
         int cap = _settings.lifeCap;
-        if (!Prefs.HasKey(LIFES_KEY))
+        if (!Prefs.TryGetInt(LIFES_KEY, out int lives) || lives < 0 || lives > cap)
         {
-            Prefs.SetInt(LIFES_KEY, cap);
-        }
+            if (Prefs.Describe(LIFES_KEY) is string text)
+            {
+                EngineLog.Warning($"[Profile] The stored '{LIFES_KEY}' is {text}, not a whole number from 0 to {cap}; it counts as missing, so the lives are full.");
+            }
 
-        int lives = Prefs.GetInt(LIFES_KEY, cap);
-        if (lives > cap)
-        {
             Prefs.SetInt(LIFES_KEY, cap);
             lives = cap;
-        }
-        else if (lives < 0)
-        {
-            EngineLog.Warning($"[Profile] The stored life count {lives} is below zero; it is set to 0.");
-            Prefs.SetInt(LIFES_KEY, 0);
-            lives = 0;
         }
 
         if (lives >= cap)

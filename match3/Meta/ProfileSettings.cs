@@ -5,11 +5,15 @@ namespace Match3.Meta;
 
 /// <summary>
 /// The player profile's numbers, shipped as the resource "ProfileSettings". A missing file gives
-/// the defaults below; a value out of range is replaced by its default with a warning.
+/// the defaults below; a value out of range (gem rewards and prices above
+/// <see cref="MAX_GEM_AMOUNT"/> too) is replaced by its default with a warning.
 /// </summary>
 public sealed class ProfileSettings : Asset
 {
     public const string RESOURCE_PATH = "ProfileSettings";
+
+    /// <summary>The most gems a setting may give or ask for at once; a larger one is a slip of the pen.</summary>
+    public const int MAX_GEM_AMOUNT = 10_000;
 
     public int lifeCap = 5;
 
@@ -61,13 +65,13 @@ public sealed class ProfileSettings : Asset
         var defaults = new ProfileSettings();
         lifeCap = Checked(nameof(lifeCap), lifeCap, 1, defaults.lifeCap);
         lifeRegenMinutes = Checked(nameof(lifeRegenMinutes), lifeRegenMinutes, 1, defaults.lifeRegenMinutes);
-        startingGems = Checked(nameof(startingGems), startingGems, 0, defaults.startingGems);
-        rewardedGems = Checked(nameof(rewardedGems), rewardedGems, 0, defaults.rewardedGems);
+        startingGems = Checked(nameof(startingGems), startingGems, 0, defaults.startingGems, MAX_GEM_AMOUNT);
+        rewardedGems = Checked(nameof(rewardedGems), rewardedGems, 0, defaults.rewardedGems, MAX_GEM_AMOUNT);
         rewardedLimit = Checked(nameof(rewardedLimit), rewardedLimit, 0, defaults.rewardedLimit);
-        continueCost = Checked(nameof(continueCost), continueCost, 0, defaults.continueCost);
-        lifeRefillCost = Checked(nameof(lifeRefillCost), lifeRefillCost, 0, defaults.lifeRefillCost);
-        hammerCost = Checked(nameof(hammerCost), hammerCost, 0, defaults.hammerCost);
-        shuffleCost = Checked(nameof(shuffleCost), shuffleCost, 0, defaults.shuffleCost);
+        continueCost = Checked(nameof(continueCost), continueCost, 0, defaults.continueCost, MAX_GEM_AMOUNT);
+        lifeRefillCost = Checked(nameof(lifeRefillCost), lifeRefillCost, 0, defaults.lifeRefillCost, MAX_GEM_AMOUNT);
+        hammerCost = Checked(nameof(hammerCost), hammerCost, 0, defaults.hammerCost, MAX_GEM_AMOUNT);
+        shuffleCost = Checked(nameof(shuffleCost), shuffleCost, 0, defaults.shuffleCost, MAX_GEM_AMOUNT);
         if (!Enum.IsDefined(rewardedPeriod))
         {
             EngineLog.Warning($"[Profile] Setting rewardedPeriod {(int)rewardedPeriod} is not a period; using {defaults.rewardedPeriod}.");
@@ -82,14 +86,20 @@ public sealed class ProfileSettings : Asset
         _ => TimeSpan.FromDays(1),
     };
 
-    private static int Checked(string name, int value, int min, int fallback)
+    private static int Checked(string name, int value, int min, int fallback, int max = int.MaxValue)
     {
-        if (value >= min)
+        if (value < min)
         {
-            return value;
+            EngineLog.Warning($"[Profile] Setting {name} {value} is below {min}; using {fallback}.");
+            return fallback;
         }
 
-        EngineLog.Warning($"[Profile] Setting {name} {value} is below {min}; using {fallback}.");
-        return fallback;
+        if (value > max)
+        {
+            EngineLog.Warning($"[Profile] Setting {name} {value} is above {max}; using {fallback}.");
+            return fallback;
+        }
+
+        return value;
     }
 }

@@ -61,6 +61,11 @@ internal static class ShopPopups
                 wait.Content = next is TimeSpan w ? MetaTexts.NextLife.Format(FormatWait(w)) : MetaTexts.LivesFull.Text;
             }
 
+            if (next is TimeSpan untilLife)
+            {
+                GameTime.UpdateAgainInReal(untilLife.TotalSeconds - (seconds - 1));
+            }
+
             refill.Interactable = profile != null && profile.Lifes < profile.CapOfLife;
         }
 
@@ -167,6 +172,12 @@ internal static class ShopPopups
     public static bool BuyBoost(PopupController controller, BoostKind kind)
     {
         if (PlayerProfile.Instance is not PlayerProfile profile)
+        {
+            return false;
+        }
+
+        // A full stock takes no more, so it is not paid for either.
+        if (BoostInventory.Count(kind) >= BoostInventory.MAX_COUNT)
         {
             return false;
         }

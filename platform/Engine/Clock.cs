@@ -38,6 +38,33 @@ public sealed class Clock
 
     public long FrameCount { get; private set; }
 
+    /// <summary>Real ticks by which something asked during this frame to be updated again, or long.MaxValue.</summary>
+    internal long WakeRealTicks { get; private set; } = long.MaxValue;
+
+    /// <summary>
+    /// Asks for an update no later than <paramref name="gameSeconds"/> of game time from now. A
+    /// component that waits for a moment while the picture holds still says so each frame, so a
+    /// host that sleeps while nothing moves wakes in time; while the game is paused no game-time
+    /// moment comes.
+    /// </summary>
+    public void RequestUpdateIn(double gameSeconds)
+    {
+        if (_timeScale > 0f)
+        {
+            RequestUpdateInReal(gameSeconds / _timeScale);
+        }
+    }
+
+    /// <summary>As <see cref="RequestUpdateIn"/>, in real seconds whatever the time scale.</summary>
+    public void RequestUpdateInReal(double realSeconds)
+    {
+        long due = RealTicks + ToTicks(Math.Max(0.0, realSeconds));
+        if (due < WakeRealTicks)
+        {
+            WakeRealTicks = due;
+        }
+    }
+
     internal void Advance(float seconds)
     {
         if (seconds < 0f || float.IsNaN(seconds))
@@ -50,6 +77,7 @@ public sealed class Clock
         RealTicks += realTicks;
         GameTicks += gameTicks;
         RealDeltaTime = seconds;
+        WakeRealTicks = long.MaxValue;
         DeltaTime = (float)((double)gameTicks / TICKS_PER_SECOND);
         FrameCount++;
     }

@@ -20,4 +20,10 @@ public static class GameTime
     public static double RealTime => World.Current.Clock.RealSeconds;
 
     public static long FrameCount => World.Current.Clock.FrameCount;
+
+    /// <summary>Asks for an update within <paramref name="gameSeconds"/> of game time (see <see cref="Clock.RequestUpdateIn"/>).</summary>
+    public static void UpdateAgainIn(double gameSeconds) => World.Current.Clock.RequestUpdateIn(gameSeconds);
+
+    /// <summary>Asks for an update within <paramref name="realSeconds"/> of real time.</summary>
+    public static void UpdateAgainInReal(double realSeconds) => World.Current.Clock.RequestUpdateInReal(realSeconds);
 }

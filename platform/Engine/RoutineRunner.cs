@@ -70,6 +70,25 @@ public sealed class RoutineRunner
         _routines.RemoveAll(static r => r.IsFinished);
     }
 
+    /// <summary>Real ticks at which the first routine falls due: now for one waiting a frame or a condition, long.MaxValue for none.</summary>
+    internal long NextDueRealTicks(Clock clock)
+    {
+        long next = long.MaxValue;
+        foreach (Routine r in _routines)
+        {
+            long due = r.IsFinished ? long.MaxValue : r.Kind switch
+            {
+                Routine.WaitKind.RealTime => r.DueTicks,
+                Routine.WaitKind.GameTime => clock.TimeScale > 0f ? clock.RealTicks + (long)((r.DueTicks - clock.GameTicks) / (double)clock.TimeScale) : long.MaxValue,
+                // A frame wait, or a condition that can only be learnt by looking.
+                _ => clock.RealTicks,
+            };
+            next = Math.Min(next, due);
+        }
+
+        return next;
+    }
+
     private static bool IsDue(Routine r, Clock clock) => r.Kind switch
     {
         Routine.WaitKind.NextFrame => clock.FrameCount >= r.DueFrame,

@@ -93,6 +93,17 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// Real seconds after the last frame by which a frame must run for what is waiting (an
+    /// update asked for through the clock, a delayed routine), 0 for the very next frame, or
+    /// null when nothing waits for a moment and only input or another thread can change the game.
+    /// </summary>
+    public double? SecondsUntilDue()
+    {
+        long due = Math.Min(Clock.WakeRealTicks, Routines.NextDueRealTicks(Clock));
+        return due == long.MaxValue ? null : Math.Max(0, due - Clock.RealTicks) / (double)Clock.TICKS_PER_SECOND;
+    }
+
     /// <summary>Registers work that runs at the start of every frame, before the updates.</summary>
     public void AddInputHandler(Action handler) => _inputHandlers.Add(handler);
 

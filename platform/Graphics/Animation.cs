@@ -75,7 +75,15 @@ public sealed class Animation : Component
         }
     }
 
-    protected override void OnUpdate() => Advance(GameTime.DeltaTime);
+    protected override void OnUpdate()
+    {
+        Advance(GameTime.DeltaTime);
+        if (_clip != null)
+        {
+            // A pose held for a while still runs on to the clip's end and its event.
+            GameTime.UpdateAgainIn(0);
+        }
+    }
 
     private void Apply(AnimationKey pose)
     {

@@ -11,7 +11,7 @@ public enum GameState
     Pause = 3,
     GameOver = 4,
 
-    /// <summary>Every target is reached: the moves left turn into points before the win popup.</summary>
+    /// <summary>The level is won: its bonus finale plays before the win popup.</summary>
     PreWin = 5,
     Win = 6,
 

@@ -11,11 +11,13 @@ namespace Platform.Storage;
 /// disk at once by writing a temporary file and renaming it over the old one, so a crash
 /// leaves either the old or the new file, never a torn one.
 /// <para>
-/// A file whose content is damaged (or that is far larger than any store) is moved aside,
-/// never deleted, with a warning, and the store starts empty. A file that cannot be opened
-/// at all (permissions, a read error, a folder in its place) is not damage: it is left as it
-/// is, reported, and this run keeps its values in memory only, so it never writes over what
-/// it could not read. A write that fails (a full disk, a folder that turned read-only) keeps
+/// An entry whose value cannot be read (a wrong type, a number out of range) is dropped with
+/// a warning naming its key and value; the other entries load. A file that cannot be parsed
+/// at all (or that is far larger than any store) is moved aside, never deleted, with a
+/// warning, and the store starts empty. A file that cannot be opened at all (permissions, a
+/// read error, a folder, a FIFO or a device in its place) is not damage: it is left as it is,
+/// reported, and this run keeps its values in memory only, so it never writes over what it
+/// could not read. A write that fails (a full disk, a folder that turned read-only) keeps
 /// the change in memory, logs one error until a write succeeds again, and is retried with
 /// the next change; the caller never sees the failure.
 /// </para>
@@ -29,7 +31,11 @@ public sealed class KeyValueStore
 
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    /// <summary>How much of a dropped entry's value its warning quotes.</summary>
+    private const int QUOTED_VALUE_CHARS = 120;
+
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private readonly List<string> _droppedKeys = [];
     private readonly Lock _lock = new();
     private readonly Func<string, Stream> _openRead;
     private bool _unsaved;
@@ -56,6 +62,9 @@ public sealed class KeyValueStore
 
     /// <summary>Where a damaged file was moved at start-up, if one was.</summary>
     public string? QuarantinedFile { get; private set; }
+
+    /// <summary>The keys of entries that could not be read at start-up and were dropped.</summary>
+    public IReadOnlyList<string> DroppedKeys => _droppedKeys;
 
     /// <summary>True when the file could not be opened at start-up: values live in memory only and the file is never written.</summary>
     public bool IsMemoryOnly { get; private set; }
@@ -85,6 +94,41 @@ public sealed class KeyValueStore
         lock (_lock)
         {
             return _values.TryGetValue(key, out StoredValue v) && v.Kind == ValueKind.Int ? v.Int : defaultValue;
+        }
+    }
+
+    /// <summary>The integer under the key; false when the key is missing or holds a float or a string.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        lock (_lock)
+        {
+            if (_values.TryGetValue(key, out StoredValue v) && v.Kind == ValueKind.Int)
+            {
+                value = v.Int;
+                return true;
+            }
+
+            value = 0;
+            return false;
+        }
+    }
+
+    /// <summary>What the key holds, as a log line quotes it (4, 4.5, "many"); null when it is missing.</summary>
+    public string? Describe(string key)
+    {
+        lock (_lock)
+        {
+            if (!_values.TryGetValue(key, out StoredValue v))
+            {
+                return null;
+            }
+
+            return v.Kind switch
+            {
+                ValueKind.Int => v.Int.ToString(CultureInfo.InvariantCulture),
+                ValueKind.Float => v.Float.ToString(CultureInfo.InvariantCulture),
+                _ => JsonValue.Create(v.String)!.ToJsonString(),
+            };
         }
     }
 
@@ -254,6 +298,13 @@ public sealed class KeyValueStore
             return;
         }
 
+        if (FileKind.NotRegular(FilePath) is string kind)
+        {
+            // Opening a FIFO would wait for a writer for good, and a device is no store.
+            KeepToMemory($"is {kind}, not a regular file");
+            return;
+        }
+
         byte[]? bytes;
         try
         {
@@ -283,7 +334,14 @@ public sealed class KeyValueStore
             var loaded = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
             foreach ((string key, JsonNode? node) in root)
             {
-                loaded[key] = Parse(key, node);
+                if (TryParse(node, out StoredValue value))
+                {
+                    loaded[key] = value;
+                }
+                else
+                {
+                    Drop(key, node);
+                }
             }
 
             foreach ((string key, StoredValue v) in loaded)
@@ -344,27 +402,45 @@ public sealed class KeyValueStore
         EngineLog.Error($"Key-value store '{FilePath}' {why}. It is left as it is, and this run keeps its values in memory only.");
     }
 
-    private static StoredValue Parse(string key, JsonNode? node)
+    private static bool TryParse(JsonNode? node, out StoredValue value)
     {
+        value = default;
         if (node is JsonObject obj && obj.Count == 1)
         {
             if (obj["int"] is JsonValue i && i.TryGetValue(out int iv))
             {
-                return new StoredValue(ValueKind.Int, iv, 0f, null);
+                value = new StoredValue(ValueKind.Int, iv, 0f, null);
+                return true;
             }
 
-            if (obj["float"] is JsonValue f && (f.TryGetValue(out float fv) || TryParseNonFinite(f, out fv)))
+            // A number too large for a float reads as an infinity; only the names stand for those.
+            if (obj["float"] is JsonValue f && ((f.TryGetValue(out float fv) && float.IsFinite(fv)) || TryParseNonFinite(f, out fv)))
             {
-                return new StoredValue(ValueKind.Float, 0, fv, null);
+                value = new StoredValue(ValueKind.Float, 0, fv, null);
+                return true;
             }
 
             if (obj["string"] is JsonValue s && s.TryGetValue(out string? sv))
             {
-                return new StoredValue(ValueKind.String, 0, 0f, sv);
+                value = new StoredValue(ValueKind.String, 0, 0f, sv);
+                return true;
             }
         }
 
-        throw new FormatException($"the value of '{key}' is not an int, float or string entry");
+        return false;
+    }
+
+    /// <summary>One entry that cannot be read is lost, not the store: it is named with its value, and left out.</summary>
+    private void Drop(string key, JsonNode? node)
+    {
+        string text = node?.ToJsonString() ?? "null";
+        if (text.Length > QUOTED_VALUE_CHARS)
+        {
+            text = text[..QUOTED_VALUE_CHARS] + "...";
+        }
+
+        _droppedKeys.Add(key);
+        EngineLog.Warning($"Key-value store '{FilePath}': the entry '{key}' holds {text}, which is not an int, float or string value; it is left out and the other entries load.");
     }
 
     private static bool TryParseNonFinite(JsonValue node, out float value)

@@ -17,6 +17,10 @@ public static class Prefs
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
+    public static bool TryGetInt(string key, out int value) => Store.TryGetInt(key, out value);
+
+    public static string? Describe(string key) => Store.Describe(key);
+
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
 
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);

@@ -138,6 +138,10 @@ internal static class Icons
         Glyph(c, gear);
     }
 
+    /// <summary>Two upright bars.</summary>
+    public static void Pause(Canvas c) =>
+        Glyph(c, (x, y) => MathF.Min(Sdf.Box(x + 0.28f, y, 0.16f, 0.56f, 0.07f), Sdf.Box(x - 0.28f, y, 0.16f, 0.56f, 0.07f)));
+
     public static void Sound(Canvas c, bool on)
     {
         Shape speaker = (x, y) => MathF.Min(

@@ -30,6 +30,16 @@ internal static class Interface
             Rgba.White.WithAlpha(0.55f));
     }
 
+    /// <summary>A bar with round ends and a light top edge.</summary>
+    public static void Bar(Canvas c)
+    {
+        float hh = c.HalfHeight;
+        Shape bar = (x, y) => Sdf.Box(x, y, 0.99f, hh - c.Pixel, hh - c.Pixel);
+        c.Fill(bar, Style.Vertical(Rgba.White, Rgba.Hex(0xCFCFCF), -hh, hh));
+        Shape inner = Style.Grow(bar, -hh * 0.3f);
+        c.Fill((x, y) => Sdf.Intersect(inner(x, y), y + (hh * 0.1f)), Rgba.White.WithAlpha(0.6f));
+    }
+
     public static void Circle(Canvas c) => c.Fill((x, y) => Sdf.Circle(x, y, 0.985f), Rgba.White);
 
     public static void MapDot(Canvas c)

@@ -68,16 +68,26 @@ public sealed class DataFolderTests : IDisposable
         Assert.DoesNotContain("   at ", app.Output, StringComparison.Ordinal);
     }
 
-    [WindowFact]
-    public void A_store_file_that_is_a_folder_gives_one_line_and_the_game_still_runs()
+    [WindowTheory]
+    [InlineData("folder", "is a folder, not a file")]
+    [InlineData("fifo", "is a FIFO, not a regular file")]
+    public void A_store_file_that_is_a_folder_or_a_fifo_gives_one_line_and_the_game_still_runs(string kind, string line)
     {
-        Directory.CreateDirectory(Path.Combine(_folder, KeyValueStore.FILE_NAME));
+        string store = Path.Combine(_folder, KeyValueStore.FILE_NAME);
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(store);
+        }
+        else
+        {
+            DesktopProcess.Tool("mkfifo", store);
+        }
 
         (int exit, string output) = DesktopProcess.Run(s_timeout, "--data", _folder, "--scene", GameScene.NAME, "--provider", "dummy", "--frames", "30");
 
         Assert.True(exit == 0, output);
         Assert.Single(output.Split('\n'), l => l.Contains(KeyValueStore.FILE_NAME, StringComparison.Ordinal));
-        Assert.Contains("is a folder, not a file", output, StringComparison.Ordinal);
+        Assert.Contains(line, output, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
     }
 }

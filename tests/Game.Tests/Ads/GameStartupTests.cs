@@ -153,9 +153,10 @@ public sealed class GameStartupTests : IDisposable
 
     public static TheoryData<string, string, string> ScriptedRewards => new()
     {
-        { "dummy", "rewarded: reward-after-close", "False" },
+        { "dummy", "rewarded: reward-after-close", "True" },
+        { "dummy", "rewarded: close", "False" },
         { "dummy", "rewarded: reward-before-close", "True" },
-        { "android", "rewarded: reward-after-close 0 worker", "False" },
+        { "android", "rewarded: reward-after-close 0 worker", "True" },
         { "android", "rewarded: fail-play", "False" },
     };
 

@@ -19,6 +19,8 @@ internal static class ControllerLogTexts
         ("failload", "[KestrelAds] Rewarded video for ad id {id} failed to load"),
         ("failplay", "[KestrelAds] Rewarded video for ad id {id} failed to play"),
         ("offline", "[KestrelAds] Network is not reachable, will retry loading rewarded video for ad id {id} in 5 seconds"),
+        ("late?", "[KestrelAds] Rewarded video for ad id {id} closed before its reward; waiting 1.0 s for it"),
+        ("no late reward", "[KestrelAds] Rewarded video for ad id {id} got no reward after its close"),
         ("destroyed", "[KestrelAds] Destroying rewarded video for ad id {id}"),
     ];
 

@@ -22,11 +22,56 @@ public sealed class RewardedVideoAdTests
             ]
         },
         {
-            "close before reward: false, the late reward calls nobody but reloads",
+            "close alone: the slot reloads at once, false when the 1.0 s grace has passed in game time",
             [
                 .. s_showing,
-                "> closed rv0", "log: closed rv0", "rv0.OnCompleted#1(False) loaded=False", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
+                "> closed rv0", "log: closed rv0", "log: late? rv0", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
+                "> timescale 0",
+                "> wait 5",
+                "> timescale 1",
+                "> wait 0.9",
+                "> wait 0.1", "log: no late reward rv0", "rv0.OnCompleted#1(False) loaded=False",
+                "> wait 2",
+            ]
+        },
+        {
+            "close, then the reward within the grace: true once, a reload for each report as before",
+            [
+                .. s_showing,
+                "> closed rv0", "log: closed rv0", "log: late? rv0", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
+                "> wait 0.9",
+                "> reward rv0", "log: reward rv0", "rv0.OnCompleted#1(True) loaded=False", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
+                "> wait 2",
                 "> reward rv0", "log: reward rv0", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
+                "> closed rv0", "log: closed rv0", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
+            ]
+        },
+        {
+            "close, then the reward after the grace: false, the late reward calls nobody but reloads",
+            [
+                .. s_showing,
+                "> closed rv0", "log: closed rv0", "log: late? rv0", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
+                "> wait 1", "log: no late reward rv0", "rv0.OnCompleted#1(False) loaded=False",
+                "> reward rv0", "log: reward rv0", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
+            ]
+        },
+        {
+            "a new show within the grace ends the closed one with false; the reward then is the new show's",
+            [
+                .. s_showing,
+                "> closed rv0", "log: closed rv0", "log: late? rv0", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
+                "> loaded rv0", "log: loaded rv0", "rv0.OnAdLoaded",
+                "> show rv0", "log: no late reward rv0", "rv0.OnCompleted#1(False) loaded=True", "log: show rv0", "ShowRewardedVideoAd(rv0)",
+                "> reward rv0", "log: reward rv0", "rv0.OnCompleted#2(True) loaded=False", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
+                "> wait 2",
+            ]
+        },
+        {
+            "a close with nobody waiting reloads at once and waits for nothing",
+            [
+                .. s_ready,
+                "> closed rv0", "log: closed rv0", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
+                "> wait 2",
             ]
         },
         {
@@ -136,9 +181,20 @@ public sealed class RewardedVideoAdTests
             [
                 .. s_ready,
                 "> show rv0 again", "log: show rv0", "ShowRewardedVideoAd(rv0)",
-                "> closed rv0", "log: closed rv0", "rv0.OnCompleted#1(False) loaded=False",
+                "> failplay rv0 x", "log: failplay rv0", "log: x", "rv0.OnCompleted#1(False) loaded=False",
                 "rv0: show again from inside the completion", "log: show rv0", "ShowRewardedVideoAd(rv0)",
                 "log: loading rv0", "LoadRewardedVideoAd(rv0)",
+                "> reward rv0", "log: reward rv0", "rv0.OnCompleted#2(True) loaded=False", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
+            ]
+        },
+        {
+            "a completion at the end of the grace that starts the next show keeps that show's callback",
+            [
+                .. s_ready,
+                "> show rv0 again", "log: show rv0", "ShowRewardedVideoAd(rv0)",
+                "> closed rv0", "log: closed rv0", "log: late? rv0", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
+                "> wait 1", "log: no late reward rv0", "rv0.OnCompleted#1(False) loaded=False",
+                "rv0: show again from inside the completion", "log: show rv0", "ShowRewardedVideoAd(rv0)",
                 "> reward rv0", "log: reward rv0", "rv0.OnCompleted#2(True) loaded=False", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
             ]
         },
@@ -172,8 +228,9 @@ public sealed class RewardedVideoAdTests
                 "> show rv0", "log: show rv0", "ShowRewardedVideoAd(rv0)",
                 "> reward rv1", "log: reward rv1", "log: loading rv1", "LoadRewardedVideoAd(rv1)",
                 "> failload rv1 x", "log: failload rv1", "log: x", "rv1.OnAdFailed",
-                "> closed rv0", "log: closed rv0", "rv0.OnCompleted#1(False) loaded=False", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
-                "> wait 1", "log: loading rv1", "LoadRewardedVideoAd(rv1)",
+                "> closed rv0", "log: closed rv0", "log: late? rv0", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
+                "> reward rv1", "log: reward rv1", "log: loading rv1", "LoadRewardedVideoAd(rv1)",
+                "> wait 1", "log: loading rv1", "LoadRewardedVideoAd(rv1)", "log: no late reward rv0", "rv0.OnCompleted#1(False) loaded=False",
             ]
         },
         {
@@ -204,9 +261,10 @@ public sealed class RewardedVideoAdTests
             ]
         },
         {
-            "after destroy no event reaches the slot and a pending retry does nothing",
+            "after destroy no event reaches the slot and a pending retry or grace does nothing",
             [
-                .. s_new,
+                .. s_showing,
+                "> closed rv0", "log: closed rv0", "log: late? rv0", "log: loading rv0", "LoadRewardedVideoAd(rv0)",
                 "> failload rv0 a", "log: failload rv0", "log: a", "rv0.OnAdFailed",
                 "> destroy rv0", "log: destroyed rv0",
                 "> loaded rv0", "> reward rv0", "> closed rv0", "> expired rv0", "> failload rv0 x", "> failplay rv0 x",

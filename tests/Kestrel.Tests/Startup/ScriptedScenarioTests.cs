@@ -31,20 +31,20 @@ public sealed class ScriptedScenarioTests : KestrelFixture
     public static TheoryData<string, string, bool> RewardedOutcomes => new()
     {
         { "dummy", "rewarded: reward-before-close", true },
-        { "dummy", "rewarded: reward-after-close", false },
+        { "dummy", "rewarded: reward-after-close", true },
         { "dummy", "rewarded: close", false },
         { "dummy", "rewarded: fail-play \"codec\"", false },
         { "android", "rewarded: reward-before-close", true },
-        { "android", "rewarded: reward-after-close", false },
+        { "android", "rewarded: reward-after-close", true },
         { "android", "rewarded: close 0", false },
         { "android", "rewarded: fail-play", false },
         { "android", "rewarded: reward-before-close worker", true },
-        { "android", "rewarded: reward-after-close 0 worker", false },
+        { "android", "rewarded: reward-after-close 0 worker", true },
     };
 
     [Theory]
     [MemberData(nameof(RewardedOutcomes))]
-    public void A_rewarded_video_completes_once_on_the_main_thread_by_whichever_report_comes_first(string provider, string script, bool expected)
+    public void A_rewarded_video_completes_once_on_the_main_thread_with_true_when_its_reward_was_reported_before_or_just_after_the_close(string provider, string script, bool expected)
     {
         Start(provider, script);
         StepUntil(() => Kestrel.IsRewardedVdieoAdAvailable(0));

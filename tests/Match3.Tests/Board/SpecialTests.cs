@@ -141,6 +141,43 @@ public sealed class SpecialTests
         Assert.Equal(cleared, events.CellsOf(BoardEventKind.Cleared));
     }
 
+    [Fact]
+    public void The_finale_turns_only_plain_items_into_lines_and_the_line_fires_as_a_broken_special()
+    {
+        // One plain item among specials, an ingredient and a hole: it is the only one to turn.
+        var engine = NoRefill("R-#i/B*Y|@/@GB|");
+        var events = new List<BoardEvent>();
+
+        Assert.True(engine.TurnIntoLine(events, out Cell cell));
+
+        Assert.Equal(C(2, 1), cell);
+        BoardEvent created = Assert.Single(events);
+        Assert.Equal((BoardEventKind.SpecialCreated, 2), (created.Kind, created.Item.Color));
+        Assert.Contains(created.Item.Special, new[] { Special.LineRow, Special.LineColumn });
+        Assert.Equal(created.Item, engine.Board.GetItem(cell));
+        Assert.False(engine.TurnIntoLine(events, out _));
+
+        events.Clear();
+        Assert.True(engine.BreakAt(cell, events));
+        Assert.Contains(events, e => e.Kind == BoardEventKind.SpecialFired && e.Cell == cell && e.Item == created.Item);
+    }
+
+    [Fact]
+    public void Firing_the_specials_left_sets_off_every_one_in_one_wave_and_then_there_is_nothing_to_fire()
+    {
+        var engine = NoRefill("RGBY/G-YBR/BYR*G/YRBG|");
+        var events = new List<BoardEvent>();
+
+        Assert.True(engine.FireSpecials(events));
+
+        Assert.Equal("1,0 2,2 3,3", string.Join(' ', events.OfKind(BoardEventKind.SpecialFired).Where(e => e.Chain == 1)
+            .Select(e => e.Cell).OrderBy(c => c.Row).ThenBy(c => c.Col).Select(c => $"{c.Row},{c.Col}")));
+        Assert.True(events.OfKind(BoardEventKind.Points).First().Points > 0);
+        events.Clear();
+        Assert.False(engine.FireSpecials(events));
+        Assert.Empty(events);
+    }
+
     private static string Union(string a, string b) => string.Join(' ',
         a.Split(' ').Concat(b.Split(' ')).Distinct()
             .Select(s => s.Split(',').Select(int.Parse).ToArray())

@@ -16,8 +16,9 @@ public sealed class AutoPlayTests
         LevelRunResult result = fixture.Game.Play(1, seed: 1);
 
         Assert.Equal(GameState.Win, result.End);
-        Assert.True(result.Moves > 0);
-        Assert.Equal(result.Moves, 20 - result.LimitLeft);
+        // A score level: every move is played, and one star was reached with some still left.
+        Assert.Equal(20, result.Moves);
+        Assert.InRange(result.LimitLeft, 1, 19);
         Assert.True(fixture.Manager.Score >= fixture.Manager.Star1);
         Assert.Equal(fixture.Manager.Score, Prefs.GetInt("Score1"));
         Assert.Equal(2, LevelProgress.ReachedLevel);
@@ -75,7 +76,8 @@ public sealed class AutoPlayTests
 
         Assert.Equal(GameState.Playing, fixture.Manager.State);
         Assert.Equal(extra, fixture.Manager.Limit);
-        Assert.Equal(0, profile.Spent);
+        // The first move took the level's life; the continue costs none.
+        Assert.Equal(fixture.Game.Player.MovesMade > 0 ? 1 : 0, profile.Spent);
         Assert.True(fixture.Game.RunUntil(60 * 60, GameState.PreFailed));
         fixture.Manager.GiveUp();
         fixture.Manager.ReturnToMap();
@@ -184,7 +186,13 @@ public sealed class AutoPlayTests
 
         public bool CheckRewardedLimit(RewardedAdsType type) => false;
 
-        public void SpendLife() => Spent++;
+        public bool SpendLife()
+        {
+            Spent++;
+            return true;
+        }
+
+        public void ReturnLife() => Spent--;
     }
 
     private sealed class RecordingPopups : IPopupController

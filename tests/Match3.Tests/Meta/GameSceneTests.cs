@@ -162,6 +162,11 @@ public sealed class GameSceneTests : MetaFixture
         game.Levels.State = GameState.PreFailed;
         Step(5);
         ClickAt(game.Popups.Entry(PopupNames.PRE_FAILED)!.Panel.Find("GiveUp")!);
+        // Giving up costs a life here, so the question comes first.
+        Assert.Equal((GameState.PreFailed, 5), (game.Levels.State, game.Profile.Lifes));
+        Assert.True(game.Popups.IsOpen(PopupNames.CONFIRM_LEAVE));
+        Step(5);
+        ClickAt(game.Popups.Entry(PopupNames.CONFIRM_LEAVE)!.Panel.Find("Yes")!);
         Assert.Equal(GameState.GameOver, game.Levels.State);
         Assert.Equal(4, game.Profile.Lifes);
         Assert.True(game.Popups.IsOpen(PopupNames.MENU_FAILED));
@@ -175,11 +180,11 @@ public sealed class GameSceneTests : MetaFixture
     }
 
     [Fact]
-    public void A_continue_video_that_pays_nothing_brings_the_offer_back_once_the_video_is_over()
+    public void A_continue_video_that_cannot_be_shown_says_so_and_brings_the_offer_back_at_once()
     {
         GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
-        bool ready = true;
-        game.Popups.RewardedVideoReady = () => ready;
+        // The button shows, but the package has no video loaded yet: the hub finds none to show.
+        game.Popups.RewardedVideoReady = () => true;
         Step();
         game.Popups.RequestLevel(1);
         game.Levels.StartLevel();
@@ -192,15 +197,11 @@ public sealed class GameSceneTests : MetaFixture
         Step(5);
         Assert.True(game.Popups.IsVideoButtonShown(PopupNames.PRE_FAILED));
 
-        // Showing the video empties the slot until it ends (here without the reward) and the next one loads.
-        ready = false;
         ClickAt(game.Popups.Entry(PopupNames.PRE_FAILED)!.Panel.Find("Video")!);
         Assert.Equal(RewardedAdsType.GetGoOn, game.Profile.CurrentReward);
-        Assert.False(game.Popups.IsOpen(PopupNames.PRE_FAILED));
-        Step(3);
-        Assert.False(game.Popups.AnyOpen);
-        ready = true;
         Step();
+
+        Assert.Equal(MetaTexts.VideoUnavailable.Text, game.Popups.Notice!.Message);
         Assert.True(game.Popups.IsOpen(PopupNames.PRE_FAILED));
         Assert.Equal(GameState.PreFailed, game.Levels.State);
     }

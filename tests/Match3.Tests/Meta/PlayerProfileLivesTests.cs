@@ -65,8 +65,8 @@ public sealed class PlayerProfileLivesTests : MetaFixture
     [Theory]
     [InlineData(9, 5)]
     [InlineData(6, 5)]
-    [InlineData(-3, 0)]
-    public void A_stored_count_out_of_range_is_brought_back_and_stored(int stored, int expected)
+    [InlineData(-3, 5)]
+    public void A_stored_count_out_of_range_counts_as_missing_and_the_full_count_is_stored(int stored, int expected)
     {
         Prefs.SetInt(PlayerProfile.LIFES_KEY, stored);
         PlayerProfile profile = NewProfile();

@@ -27,6 +27,8 @@ public sealed class ProfileSettingsTests : MetaFixture
     [Theory]
     [InlineData("""{ "lifeCap": 0, "rewardedLimit": -1 }""", "lifeCap 0")]
     [InlineData("""{ "rewardedPeriod": 9 }""", "rewardedPeriod")]
+    [InlineData("""{ "rewardedGems": 2000000000 }""", "rewardedGems 2000000000 is above 10000")]
+    [InlineData("""{ "hammerCost": 10001 }""", "hammerCost 10001 is above 10000")]
     [InlineData("""{ "lifeCap": "many" """, "ProfileSettings")]
     public void Values_that_make_no_sense_and_broken_files_fall_back_to_the_defaults_with_a_warning(string json, string named)
     {
@@ -35,7 +37,7 @@ public sealed class ProfileSettingsTests : MetaFixture
         ProfileSettings settings = ProfileSettings.Load();
 
         var defaults = new ProfileSettings();
-        Assert.Equal((defaults.lifeCap, defaults.rewardedLimit, defaults.rewardedPeriod), (settings.lifeCap, settings.rewardedLimit, settings.rewardedPeriod));
+        Assert.Equal((defaults.lifeCap, defaults.rewardedLimit, defaults.rewardedPeriod, defaults.rewardedGems, defaults.hammerCost), (settings.lifeCap, settings.rewardedLimit, settings.rewardedPeriod, settings.rewardedGems, settings.hammerCost));
         Assert.Contains(Warnings, w => w.Contains(named, StringComparison.Ordinal));
     }
 

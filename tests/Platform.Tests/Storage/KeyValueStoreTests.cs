@@ -18,11 +18,24 @@ public sealed class KeyValueStoreTests : EngineFixture
         { "cut off", "{ \"Lifes\": { \"int\": 5 }, \"Gems\": { \"in" },
         { "not an object", "[ 1, 2, 3 ]" },
         { "null", "null" },
-        { "bad entry", "{ \"Lifes\": 5 }" },
-        { "wrong kind", "{ \"Lifes\": { \"int\": \"five\" } }" },
-        { "int out of range", "{ \"Lifes\": { \"int\": 99999999999 } }" },
         { "duplicate key", "{ \"Lifes\": { \"int\": 1 }, \"Lifes\": { \"int\": 2 } }" },
         { "binary junk", "\u0000\u0001\u00ff\u00fe garbage" },
+    };
+
+    /// <summary>Values an entry cannot hold, each put between two good entries.</summary>
+    public static TheoryData<string> BadEntryValues => new()
+    {
+        "5",
+        "null",
+        "[]",
+        "{ \"int\": \"many\" }",
+        "{ \"int\": 10000000000 }",
+        "{ \"int\": 4.5 }",
+        "{ \"float\": 1e39 }",
+        "{ \"string\": 5 }",
+        "{ \"bool\": true }",
+        "{ \"int\": 1, \"float\": 2 }",
+        "{ \"int\": \"" + new string('x', 500) + "\" }",
     };
 
     public static TheoryData<float> AwkwardFloats => new() { float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.MaxValue, float.Epsilon, -0.1f };
@@ -79,6 +92,32 @@ public sealed class KeyValueStoreTests : EngineFixture
         store.SetInt("Lifes", 3);
         Assert.Equal(3, new KeyValueStore(_folder).GetInt("Lifes"));
         Assert.Equal(text, File.ReadAllText(store.QuarantinedFile));
+    }
+
+    [Theory]
+    [MemberData(nameof(BadEntryValues))]
+    public void An_entry_that_cannot_be_read_is_dropped_with_one_line_naming_it_and_the_others_load(string value)
+    {
+        string text = "{ \"Gems\": { \"int\": 40 }, \"Lifes\": " + value + ", \"Score1\": { \"string\": \"kept\" } }";
+        File.WriteAllText(StoreFile, text);
+
+        var store = new KeyValueStore(_folder);
+
+        Assert.Null(store.QuarantinedFile);
+        Assert.False(store.IsMemoryOnly);
+        Assert.Equal((40, "kept"), (store.GetInt("Gems"), store.GetString("Score1")));
+        Assert.False(store.HasKey("Lifes"));
+        Assert.Equal(["Lifes"], store.DroppedKeys);
+        LogEntryAssert.Single(Warnings, StoreFile, "the entry 'Lifes' holds ", "it is left out");
+        Assert.Single(Log.Entries);
+        Assert.All(Log.Entries, e => Assert.True(e.Message.Length < 400, e.Message));
+
+        // The file stays until the next change, which writes the good entries without the bad one.
+        Assert.Equal(text, File.ReadAllText(StoreFile));
+        store.SetInt("Gems", 41);
+        var reopened = new KeyValueStore(_folder);
+        Assert.Equal((41, "kept", false), (reopened.GetInt("Gems"), reopened.GetString("Score1"), reopened.HasKey("Lifes")));
+        Assert.Empty(reopened.DroppedKeys);
     }
 
     [Fact]
@@ -207,6 +246,46 @@ public sealed class KeyValueStoreTests : EngineFixture
         Assert.True(Directory.Exists(Path.Combine(StoreFile, "inside")));
         LogEntryAssert.Single(Errors, StoreFile, "is a folder");
         Assert.Single(Log.Entries);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to a fifo")]
+    [InlineData("link to a device")]
+    public async Task A_store_path_that_is_not_a_regular_file_is_refused_at_once_with_one_line(string @case)
+    {
+        string fifo = Path.Combine(NewTempFolder(), "pipe");
+        Run("mkfifo", fifo);
+        switch (@case)
+        {
+            case "fifo":
+                Run("mkfifo", StoreFile);
+                break;
+            case "link to a fifo":
+                File.CreateSymbolicLink(StoreFile, fifo);
+                break;
+            default:
+                File.CreateSymbolicLink(StoreFile, "/dev/zero");
+                break;
+        }
+
+        // Opening a FIFO for reading would wait for a writer: the store must not.
+        KeyValueStore store = await Task.Run(() => new KeyValueStore(_folder)).WaitAsync(TimeSpan.FromSeconds(10));
+        store.SetInt("Lifes", 3);
+
+        Assert.True(store.IsMemoryOnly);
+        Assert.Equal(3, store.GetInt("Lifes"));
+        LogEntryAssert.Single(Errors, StoreFile, @case == "link to a device" ? "is a character device, not a regular file" : "is a FIFO, not a regular file");
+        Assert.Single(Log.Entries);
+        Assert.Null(store.QuarantinedFile);
+        Assert.True(File.Exists(StoreFile));
+    }
+
+    private static void Run(string tool, params string[] args)
+    {
+        using var process = System.Diagnostics.Process.Start(tool, args);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
     }
 
     public static TheoryData<long> OversizedFiles => new() { KeyValueStore.MAX_FILE_BYTES + 1, 3L * 1024 * 1024 * 1024 };
