@@ -3,6 +3,7 @@ using Desktop.Scenes;
 using Platform.Assets;
 using Platform.Device;
 using Platform.Engine;
+using Platform.Java.Jni;
 using Platform.Logging;
 using Platform.Storage;
 
@@ -63,6 +64,13 @@ public static class DesktopApp
     /// <summary>As above, with the world stepped by <paramref name="stepper"/> instead of the window's frame time.</summary>
     internal static int Run(DesktopSettings settings, Action<World> buildScene, Func<IDisposable?>? beforeWindow, IFrameStepper? stepper)
     {
+        if (settings.JavaVm && JavaVmLocator.WhyUnavailable() is string noJava)
+        {
+            // Refused as a bad option is: nothing has started yet, and the one line says what to do.
+            Console.Error.WriteLine($"--java cannot run here: {noJava}.");
+            return 2;
+        }
+
         IDisposable? started = null;
         var console = new ConsoleLogSink();
         EngineLog.AddSink(console);

@@ -39,6 +39,8 @@ internal static class StaticState
         DummyNativeAds.ResetForTests();
         UINoInternet.ResetForTests();
         JavaClassRegistry.ResetForTests();
+        JavaBridge.ResetForTests();
+        Platform.Java.Simulated.JavaAdPlugin.ResetForTests();
         HttpSettings.ResetForTests();
         PointerInput.ResetForTests();
         Resources.ResetForTests();
