@@ -62,6 +62,11 @@ public sealed class ReplayPlayer(LevelReplay replay, LevelManager manager) : ILe
         if (!manager.OpenLevel(replay.Level) || !manager.StartLevel())
         {
             manager.Tape = null;
+            if (manager.Screen?.Board is BoardView shown)
+            {
+                shown.TakesKeys = true;
+            }
+
             string why = manager.LoadError.Length > 0 ? manager.LoadError : "it did not start";
             return new ReplayCheck(ReplayVerdict.CannotStart, $"Replay not played: level {replay.Level} cannot be opened: {why}");
         }
@@ -145,7 +150,7 @@ public sealed class ReplayPlayer(LevelReplay replay, LevelManager manager) : ILe
         string what = string.Create(CultureInfo.InvariantCulture, $"level {replay.Level} (seed {replay.Seed})");
         return differences.Count == 0
             ? new ReplayCheck(ReplayVerdict.Matched, string.Create(CultureInfo.InvariantCulture,
-                $"Replay matched: {what}, {Name(now.Outcome)} with {now.LimitLeft} {unit} left, score {now.Score}, {now.Stars} stars, {replay.FrameCount} frames."))
+                $"Replay matched: {what}, {Name(now.Outcome)} with {now.LimitLeft} {unit} left, score {now.Score}, {now.Stars} {(now.Stars == 1 ? "star" : "stars")}, {replay.FrameCount} frames."))
             : new ReplayCheck(ReplayVerdict.Differs, $"Replay did not match: {what}: {string.Join("; ", differences)}.");
     }
 
