@@ -1,5 +1,6 @@
 using Desktop.Crash;
 using Desktop.Scenes;
+using Game.Analytics;
 using Platform.Assets;
 using Platform.Device;
 using Platform.Engine;
@@ -145,6 +146,8 @@ public static class DesktopApp
             crashes?.MainDone();
             crashes?.Dispose();
             started?.Dispose();
+            // The last batch of game events, while the log still has its file.
+            GameAnalytics.Shutdown();
             if (file != null)
             {
                 EngineLog.RemoveSink(file);
