@@ -9,7 +9,7 @@ namespace Match3.Tests.Level;
 public sealed class LevelAnalyticsTests
 {
     private const string MOVES_LEVEL = """{ "board": [".......", ".......", ".......", ".......", ".......", "......."], "colors": 5, "limitType": "MOVES", "limit": 20, "stars": [900000, 950000, 990000], "target": "SCORE" }""";
-    private const string TARGETS = """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 900000 } ] }""";
+    private const string TARGETS = """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 400000 } ] }""";
 
     public enum Ending
     {

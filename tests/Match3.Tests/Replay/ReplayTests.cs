@@ -11,7 +11,7 @@ namespace Match3.Tests.Replay;
 public sealed class ReplayTests
 {
     private const string TIME_LEVEL = """{ "board": [".......", ".......", ".......", ".......", ".......", "......."], "colors": 5, "limitType": "TIME", "limit": 3, "stars": [900000, 950000, 990000], "target": "SCORE" }""";
-    private const string SCORE_TARGETS = """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 900000 } ] }""";
+    private const string SCORE_TARGETS = """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 100000 } ] }""";
 
     [Fact]
     public void Fifty_auto_played_games_replay_headless_from_their_files_to_the_same_board_score_limit_and_outcome()
