@@ -9,7 +9,8 @@ namespace Desktop;
 /// Reads the desktop program's options; "--name value" and "--name=value" both work. One rule
 /// for case: option names and their word values (dummy, on, game, zh-CN, yes) are matched
 /// whatever their case; paths, addresses and ad scripts are taken as written. A switch such as
-/// --offline may be given a yes or no: "--offline=no" leaves it off.
+/// --offline may be given a yes or no: "--offline=no" leaves it off. Whether a Java VM exists
+/// for --java is the program's to check, not the reader's.
 /// </summary>
 public static class CommandLine
 {
@@ -18,6 +19,8 @@ public static class CommandLine
           --data <folder>             data folder (key-value store, log file)
           --offline                   start with the network forced offline (F9 toggles it)
           --provider dummy|android    fake ad provider or the Android bridge on the simulated plug-in
+          --java                      with --provider android: the plug-in in Java, in a Java VM
+                                      in this process (needs a JDK), instead of its C# simulation
           --language <name>           system language the game sees: zh-CN, zh-TW, en, ...
                                       (also --lang)
           --width <pixels>            window width (default 540)
@@ -106,6 +109,9 @@ public static class CommandLine
                     break;
                 case "--fps-report":
                     settings = settings with { FpsReport = Switch() };
+                    break;
+                case "--java":
+                    settings = settings with { JavaVm = Switch() };
                     break;
                 case "--fixed-step":
                     settings = settings with { FixedStep = Switch() };
@@ -196,7 +202,10 @@ public static class CommandLine
             }
         }
 
-        return CommandLineResult.Ok(settings);
+        // The Java VM only ever stands behind the Android bridge.
+        return settings.JavaVm && settings.Provider != AdProviderKind.AndroidBridge
+            ? CommandLineResult.Fail("--java runs the Android bridge's plug-in in a Java VM: give it with --provider android.")
+            : CommandLineResult.Ok(settings);
     }
 
     /// <summary>A language by enum name (ChineseSimplified) or by culture name (zh-CN, zh-Hant, en-GB); null if unknown.</summary>

@@ -1,7 +1,9 @@
 using Desktop.Scenes;
+using Game.Analytics;
 using Platform.Assets;
 using Platform.Device;
 using Platform.Engine;
+using Platform.Java.Jni;
 using Platform.Logging;
 using Platform.Storage;
 
@@ -59,6 +61,13 @@ public static class DesktopApp
     /// </summary>
     public static int Run(DesktopSettings settings, Action<World> buildScene, Func<IDisposable?>? beforeWindow)
     {
+        if (settings.JavaVm && JavaVmLocator.WhyUnavailable() is string noJava)
+        {
+            // Refused as a bad option is: nothing has started yet, and the one line says what to do.
+            Console.Error.WriteLine($"--java cannot run here: {noJava}.");
+            return 2;
+        }
+
         IDisposable? started = null;
         var console = new ConsoleLogSink();
         EngineLog.AddSink(console);
@@ -117,6 +126,8 @@ public static class DesktopApp
         finally
         {
             started?.Dispose();
+            // The last batch of game events, while the log still has its file.
+            GameAnalytics.Shutdown();
             if (file != null)
             {
                 EngineLog.RemoveSink(file);

@@ -18,6 +18,9 @@ public sealed record DesktopSettings
     /// <summary>The ad provider; null leaves the choice to the game's own options (the fake provider unless they say otherwise).</summary>
     public AdProviderKind? Provider { get; init; }
 
+    /// <summary>The Android bridge talks to the plug-in in Java, in a Java VM hosted in this process, instead of the C# simulation.</summary>
+    public bool JavaVm { get; init; }
+
     /// <summary>The system language the game sees; null keeps the machine's own.</summary>
     public SystemLanguage? Language { get; init; }
 

@@ -61,6 +61,11 @@ public static class KnownTexts
 
     private static readonly Lazy<IReadOnlyList<string>> s_game = new(CollectGame);
 
+    /// <summary>The privacy policy shipped with the game, its title and paragraphs in each of the three languages.</summary>
+    public static IReadOnlyList<string> PrivacyPolicy => s_privacy.Value;
+
+    private static readonly Lazy<IReadOnlyList<string>> s_privacy = new(CollectPrivacy);
+
     /// <summary>Printable ASCII, for numbers, names and log lines drawn on screen.</summary>
     public static readonly string Ascii = new([.. Enumerable.Range(0x20, 0x7F - 0x20).Select(c => (char)c)]);
 
@@ -71,6 +76,7 @@ public static class KnownTexts
         (nameof(NoInternetOverlay), NoInternetOverlay),
         (nameof(GamePanel), GamePanel),
         (nameof(Game), Game),
+        (nameof(PrivacyPolicy), PrivacyPolicy),
         (nameof(Ascii), [Ascii]),
     ];
 
@@ -94,6 +100,30 @@ public static class KnownTexts
         }
 
         return all;
+    }
+
+    private static IReadOnlyList<string> CollectPrivacy()
+    {
+        Platform.Assets.Resources.AddRoot(global::Game.GameStartup.ResourceFolder);
+        var texts = new List<string>();
+        foreach (Platform.Device.TextLanguage language in Enum.GetValues<Platform.Device.TextLanguage>())
+        {
+            // Read quietly: a policy file that is missing or broken is reported when it is shown,
+            // and the font check finds its texts absent.
+            try
+            {
+                if (Platform.Assets.Resources.Load<global::Game.Scene.PrivacyText>(global::Game.Scene.PrivacyText.PathOf(language)) is global::Game.Scene.PrivacyText policy)
+                {
+                    texts.Add(policy.title);
+                    texts.AddRange(policy.paragraphs);
+                }
+            }
+            catch (Platform.Assets.ResourceLoadException)
+            {
+            }
+        }
+
+        return texts;
     }
 
     private static IReadOnlyList<string> CollectGame()

@@ -2,6 +2,7 @@ using Desktop.Scenes;
 using Game;
 using Game.Ads;
 using Match3.Art;
+using Platform.Java.Jni;
 
 namespace Desktop;
 
@@ -27,6 +28,12 @@ public static class Program
                 }
 
                 painting = adsOnly ? Task.CompletedTask : Task.Run(GameArt.PaintFirstScreen);
+                if (settings.JavaVm)
+                {
+                    // On a thread of its own: the VM is up by the time the ad package asks for it, or nearly.
+                    _ = JavaVm.Start();
+                }
+
                 _ = Task.Run(() => KnownTexts.Game);
                 _ = Task.Run(() => CodeWarmUp.Compile(typeof(Program).Assembly));
                 server = ConfigServerStart.Begin(settings);

@@ -12,7 +12,12 @@ public sealed class GameSettings : Asset
     public const string RESOURCE_PATH = "GameSettings";
     public const string SHIPPED_APP_KEY = "c07e5a93d2b1f84a6e09b3d7";
     public const string SHIPPED_CHANNEL = "233";
-    public const string SHIPPED_PRIVACY_POLICY_URL = "https://docs.kestrel-games.example/document/d/1qV8mZkR3tXc0bN7yLwE5hJ2pA9sD4fG6uK1oI/edit?usp=sharing";
+
+    /// <summary>
+    /// No address ships: the policy is read inside the game. A deployment that publishes it on
+    /// the web sets its https address here, and the policy's screen then offers to open it.
+    /// </summary>
+    public const string SHIPPED_PRIVACY_POLICY_URL = "";
 
     /// <summary>Issued by the analytics service for this app: 24 lowercase hexadecimal characters.</summary>
     public string umengAppKey = SHIPPED_APP_KEY;

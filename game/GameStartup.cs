@@ -1,4 +1,5 @@
 using Game.Ads;
+using Game.Analytics;
 using Game.Hud;
 using Game.Ui;
 using KestrelSdk.Ads;
@@ -7,6 +8,7 @@ using KestrelSdk.Providers;
 using Platform.AdScenarios;
 using Platform.Assets;
 using Platform.Engine;
+using Platform.Java.Jni;
 using Platform.Java.Simulated;
 using Platform.UI;
 
@@ -24,28 +26,31 @@ public static class GameStartup
 
     /// <summary>
     /// Builds the first scene; <paramref name="providerOverride"/>, <paramref name="serverOverride"/>,
-    /// <paramref name="adScenario"/> (an ad script for the provider) and <paramref name="serverCheck"/>
-    /// (false: no configuration server is asked) come from the command line.
+    /// <paramref name="adScenario"/> (an ad script for the provider), <paramref name="serverCheck"/>
+    /// (false: no configuration server is asked) and <paramref name="javaVm"/> (the Android
+    /// bridge's plug-in in a Java VM) come from the command line.
     /// </summary>
-    public static AdTestPanel Start(AdProviderKind? providerOverride = null, string? serverOverride = null, AdScenario? adScenario = null, bool serverCheck = true)
+    public static AdTestPanel Start(AdProviderKind? providerOverride = null, string? serverOverride = null, AdScenario? adScenario = null, bool serverCheck = true, bool javaVm = false)
     {
-        StartServices(providerOverride, serverOverride, adScenario, serverCheck);
+        StartServices(providerOverride, serverOverride, adScenario, serverCheck, javaVm);
         return AdTestPanel.Create(scenario: adScenario);
     }
 
     /// <summary>
     /// Everything of the first scene but its screens: resources and templates, the ad provider
-    /// and server, the dispatcher, the event system, the analytics start-up and the ad hub
-    /// (which starts the package). The game's own scene builds its screens after this.
+    /// and server, the dispatcher, the event system, the analytics vendor, the analytics
+    /// start-up and the ad hub (which starts the package). The game's own scene builds its screens after this.
     /// <paramref name="adScenario"/> is an ad script for the provider; with
-    /// <paramref name="serverCheck"/> false no configuration server is asked in this run.
+    /// <paramref name="serverCheck"/> false no configuration server is asked in this run. With
+    /// <paramref name="javaVm"/> the Android bridge's plug-in is the Java one, in the process's
+    /// Java VM (started here unless it was already).
     /// </summary>
-    public static SelfAdManager StartServices(AdProviderKind? providerOverride = null, string? serverOverride = null, AdScenario? adScenario = null, bool serverCheck = true)
+    public static SelfAdManager StartServices(AdProviderKind? providerOverride = null, string? serverOverride = null, AdScenario? adScenario = null, bool serverCheck = true, bool javaVm = false)
     {
         PrepareResources();
         GameOptions options = Resources.Load<GameOptions>(GameOptions.RESOURCE_PATH) ?? new GameOptions();
         AdProviderChoice.Scenario = adScenario;
-        UseProvider(providerOverride ?? ProviderNamed(options.adProvider), adScenario);
+        UseProvider(providerOverride ?? ProviderNamed(options.adProvider), adScenario, javaVm);
         if (!serverCheck)
         {
             ServerCheckSwitch.TurnOff();
@@ -59,6 +64,9 @@ public static class GameStartup
 
         MainThreadDispatcher.Init();
         CreateEventSystem();
+        // The analytics vendor must be there before the hub starts the package, which makes it.
+        GameAnalytics.Install();
+        AdLoadReport.Listen();
         return CreateAdHub();
     }
 
@@ -133,13 +141,24 @@ public static class GameStartup
         return kind;
     }
 
-    private static void UseProvider(AdProviderKind kind, AdScenario? adScenario)
+    private static void UseProvider(AdProviderKind kind, AdScenario? adScenario, bool javaVm)
     {
         AdProviderChoice.Kind = kind;
-        if (kind == AdProviderKind.AndroidBridge)
+        if (kind != AdProviderKind.AndroidBridge)
+        {
+            return;
+        }
+
+        var plugin = new SimulatedAdPluginOptions { Scenario = adScenario };
+        if (javaVm)
+        {
+            // The plug-in in Java in a real VM: the package's first Java object waits for it if it is still starting.
+            JavaAdPlugin.Register(JavaVm.Start(), new SimulatedPluginPopups(), plugin);
+        }
+        else
         {
             // No Android plug-in on the desktop: a simulated one stands behind its class name and shows its ads as popups.
-            SimulatedAdPlugin.Register(new SimulatedPluginPopups(), new SimulatedAdPluginOptions { Scenario = adScenario });
+            SimulatedAdPlugin.Register(new SimulatedPluginPopups(), plugin);
         }
     }
 }

@@ -34,9 +34,10 @@ public static class GameScene
     /// painted the first screen's pictures already (<see cref="GameArt.PaintFirstScreen"/>, on a
     /// worker while its window opened) passes true for <paramref name="firstScreenPainted"/>:
     /// the level pictures are then painted after the first frame, or when a level or a popup
-    /// opens before that; otherwise every picture is painted here.
+    /// opens before that; otherwise every picture is painted here. With <paramref name="javaVm"/> the
+    /// Android bridge talks to the plug-in in Java, in the process's Java VM.
     /// </summary>
-    public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, AdScenario? adScenario = null, bool serverCheck = true, IWallClock? clock = null, bool firstScreenPainted = false)
+    public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, AdScenario? adScenario = null, bool serverCheck = true, IWallClock? clock = null, bool firstScreenPainted = false, bool javaVm = false)
     {
         GameArtLoader? levelArt = firstScreenPainted ? GameArtLoader.Start() : null;
         if (!firstScreenPainted)
@@ -44,7 +45,7 @@ public static class GameScene
             GameArt.PaintAll();
         }
 
-        SelfAdManager hub = GameStartup.StartServices(provider, server, adScenario, serverCheck);
+        SelfAdManager hub = GameStartup.StartServices(provider, server, adScenario, serverCheck, javaVm);
         CreateCamera();
 
         PlayerProfile profile = new SceneObject("PlayerProfile").AddComponent<PlayerProfile>();

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Installs what the game and its tests need on a fresh Debian machine: the .NET SDK is
-# expected on PATH; the virtual screen, GL and X libraries come from apt.
+# expected on PATH; the virtual screen, GL and X libraries and the JDK come from apt.
 set -euo pipefail
 
 need=()
@@ -14,6 +14,11 @@ dpkg -s libxrandr2 >/dev/null 2>&1 || need+=(libxrandr2)
 dpkg -s libxi6 >/dev/null 2>&1 || need+=(libxi6)
 dpkg -s libxcursor1 >/dev/null 2>&1 || need+=(libxcursor1)
 dpkg -s libxinerama1 >/dev/null 2>&1 || need+=(libxinerama1)
+# The Android plug-in is Java: the build packs it with javac and jar, and the tests (and
+# --java) run it in a Java VM in the game's own process.
+if ! { [ -n "${JAVA_HOME:-}" ] && [ -x "$JAVA_HOME/bin/javac" ]; } && ! { command -v javac && command -v jar; } >/dev/null 2>&1; then
+    need+=(openjdk-17-jdk-headless)
+fi
 
 if [ ${#need[@]} -gt 0 ]; then
     sudo=""

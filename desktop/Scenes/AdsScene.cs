@@ -11,5 +11,6 @@ public static class AdsScene
         settings.Provider,
         settings.ServerUrl?.ToString(),
         GameScene.AdScriptOf(settings),
-        serverCheck: settings.ConfigServer != ConfigServerMode.None);
+        serverCheck: settings.ConfigServer != ConfigServerMode.None,
+        javaVm: settings.JavaVm);
 }

@@ -25,7 +25,7 @@ public static class GameScene
     public static void Build(DesktopSettings settings, Task? painting = null)
     {
         painting?.GetAwaiter().GetResult();
-        GameSceneParts game = Match3.GameScene.Build(settings.Provider, settings.ServerUrl?.ToString(), AdScriptOf(settings), settings.ConfigServer != ConfigServerMode.None, firstScreenPainted: painting != null);
+        GameSceneParts game = Match3.GameScene.Build(settings.Provider, settings.ServerUrl?.ToString(), AdScriptOf(settings), settings.ConfigServer != ConfigServerMode.None, firstScreenPainted: painting != null, javaVm: settings.JavaVm);
         game.Levels.Seed = settings.Seed;
         int? level = settings.Level ?? (settings.AutoPlay ? (LevelProgress.OpenLevel > 0 ? LevelProgress.OpenLevel : LevelProgress.ReachedLevel) : null);
         if (level is int n)

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Game.Ui;
 using KestrelSdk.Core;
+using KestrelSdk.Providers;
 using Platform.AdScenarios;
 using Platform.Engine;
+using Platform.Java;
+using Platform.Java.Jni;
 using Platform.UI;
 
 namespace Game.Ads;
@@ -20,6 +23,13 @@ public sealed class AdTestPanel : Component
     public const string NOT_LOADED = SelfAdManager.NOT_LOADED;
     public const string SERVER_ON = SelfAdManager.SERVER_ON;
     public const string SERVER_OFF = SelfAdManager.SERVER_OFF;
+
+    /// <summary>Starts the line that says which Android plug-in the bridge talks to; the line is empty for the fake provider.</summary>
+    public const string PLUGIN_PREFIX = "安卓插件: ";
+    public const string PLUGIN_SIMULATED = "C# 模拟";
+    public const string PLUGIN_JAVA_VM = "Java 虚拟机 ";
+    public const string PLUGIN_JAVA_VM_STARTING = "Java 虚拟机启动中";
+    public const string PLUGIN_JAVA_VM_FAILED = "Java 虚拟机未能启动";
 
     /// <summary>Starts the line that names the ad script in use; "无" follows when there is none.</summary>
     public const string SCRIPT_PREFIX = "广告脚本: ";
@@ -47,6 +57,7 @@ public sealed class AdTestPanel : Component
 
     private readonly List<(Text Label, string Caption, Func<bool> IsLoaded)> _slotLabels = [];
     private Text _serverLabel = null!;
+    private Text _pluginLabel = null!;
     private Text _logLabel = null!;
     private AdEventLog _log = null!;
     private int _shownLogVersion = -1;
@@ -57,6 +68,7 @@ public sealed class AdTestPanel : Component
     [
         TITLE, LOADED, NOT_LOADED, SERVER_ON, SERVER_OFF, SCRIPT_PREFIX + NO_SCRIPT, REWARDED_0, INTERSTITIAL, FULLSCREEN,
         BANNER_BOTTOM, HIDE_BANNER, SPLASH, TEST_EVENT, CLOSE, NO_HUB, LOG_TITLE,
+        PLUGIN_PREFIX + PLUGIN_SIMULATED, PLUGIN_PREFIX + PLUGIN_JAVA_VM + "OpenJDK 64-Bit Server VM 17.0", PLUGIN_PREFIX + PLUGIN_JAVA_VM_STARTING, PLUGIN_PREFIX + PLUGIN_JAVA_VM_FAILED,
     ];
 
     public IReadOnlyCollection<string> LogLines => _log.Lines;
@@ -80,7 +92,7 @@ public sealed class AdTestPanel : Component
     /// </summary>
     public static AdTestPanelToggle CreateBehindKey(int sortingOrder = 100)
     {
-        AdTestPanel panel = Create(sortingOrder, KestrelSdk.Providers.AdProviderChoice.Scenario);
+        AdTestPanel panel = Create(sortingOrder, AdProviderChoice.Scenario);
         panel.SceneObject.SetActive(false);
         var key = new SceneObject("AdTestPanelKey");
         return key.AddComponent(new AdTestPanelToggle { panel = panel.SceneObject });
@@ -129,6 +141,24 @@ public sealed class AdTestPanel : Component
         }
 
         _serverLabel.Content = hub?.GetActiveText(Kestrel.IsAdsServiceEnabled()) ?? NO_HUB;
+        _pluginLabel.Content = PluginLine();
+    }
+
+    /// <summary>Which plug-in stands behind the Android bridge: the C# simulation, or the Java one with the VM that runs it.</summary>
+    internal static string PluginLine()
+    {
+        if (AdProviderChoice.Kind != AdProviderKind.AndroidBridge)
+        {
+            return "";
+        }
+
+        if (!JavaBridge.UsesJavaVm)
+        {
+            return PLUGIN_PREFIX + PLUGIN_SIMULATED;
+        }
+
+        Task<JavaVm> vm = JavaVm.Start();
+        return PLUGIN_PREFIX + (vm.IsCompletedSuccessfully ? PLUGIN_JAVA_VM + vm.Result.Description : vm.IsCompleted ? PLUGIN_JAVA_VM_FAILED : PLUGIN_JAVA_VM_STARTING);
     }
 
     private void Build(SceneObject root)
@@ -166,6 +196,8 @@ public sealed class AdTestPanel : Component
                 onClick();
             });
         }
+
+        _pluginLabel = UiFactory.CreateLabel(root, "Plugin", "", 22, Color.FromBytes(150, 220, 170), TextAnchor.MiddleLeft, new Vector2(0f, -160f), new Vector2(650f, 36f));
 
         // Between the buttons and the event log, so a scripted run says so on every screenshot.
         UiFactory.CreateLabel(root, "Script", ScriptLine(Scenario?.Text), 20, Color.FromBytes(255, 220, 120), TextAnchor.MiddleLeft, new Vector2(0f, -234f), new Vector2(650f, 60f));

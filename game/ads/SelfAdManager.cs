@@ -1,3 +1,4 @@
+using Game.Analytics;
 using KestrelSdk.Ads;
 using KestrelSdk.Core;
 using Platform.Engine;
@@ -35,6 +36,13 @@ public sealed class SelfAdManager : Component
     private bool _isCopy;
     private bool _serverCheckPending;
 
+    /// <summary>
+    /// Raised once a rewarded video asked for through <see cref="UI_ShowRewardedVideo"/> has
+    /// ended, after its log line and any grant, so a screen can tell the player that a video
+    /// paid nothing. The hub's own flow does not depend on who listens.
+    /// </summary>
+    public event Action<RewardedVideoOutcome>? RewardedVideoEnded;
+
     /// <summary>How many periodic state queries ran; the query itself keeps no answer.</summary>
     internal int StateQueries { get; private set; }
 
@@ -60,12 +68,17 @@ public sealed class SelfAdManager : Component
 
     public void UI_ShowRewardedVideo()
     {
+        string reward = CurrentRewardInfo();
         if (!Kestrel.IsRewardedVdieoAdAvailable(0))
         {
             EngineLog.Info(NOT_AVAILABLE);
+            Kestrel.TrackCustomEvent(AnalyticsEventIds.VIDEO_UNAVAILABLE, reward);
+            RewardedVideoEnded?.Invoke(RewardedVideoOutcome.NotAvailable);
             return;
         }
 
+        Kestrel.TrackCustomEvent(AnalyticsEventIds.AD_SHOW, AnalyticsEventIds.AD_REWARDED);
+        Kestrel.TrackCustomEvent(AnalyticsEventIds.VIDEO_STARTED, reward);
         Kestrel.ShowRewardedVideoAd(0, OnRewardedVideoComplete);
     }
 
@@ -80,6 +93,7 @@ public sealed class SelfAdManager : Component
             return;
         }
 
+        Kestrel.TrackCustomEvent(AnalyticsEventIds.AD_SHOW, AnalyticsEventIds.AD_FULLSCREEN);
         Kestrel.ShowFullscreenVideoAd(null);
     }
 
@@ -92,6 +106,7 @@ public sealed class SelfAdManager : Component
             return;
         }
 
+        Kestrel.TrackCustomEvent(AnalyticsEventIds.AD_SHOW, AnalyticsEventIds.AD_BANNER);
         Kestrel.ShowBannerAd(true, null, null);
     }
 
@@ -114,6 +129,7 @@ public sealed class SelfAdManager : Component
             return;
         }
 
+        Kestrel.TrackCustomEvent(AnalyticsEventIds.AD_SHOW, AnalyticsEventIds.AD_SPLASH);
         Kestrel.ShowSplashAd(null, false);
     }
 
@@ -131,10 +147,13 @@ public sealed class SelfAdManager : Component
     public void OnRewardedVideoComplete(bool success)
     {
         EngineLog.Info(REWARD_RESULT + (success ? "True" : "False"));
+        Kestrel.TrackCustomEvent(success ? AnalyticsEventIds.REWARD_PAID : AnalyticsEventIds.REWARD_NOT_PAID, CurrentRewardInfo());
         if (success)
         {
             LevelFramework.Profile?.GrantReward();
         }
+
+        RewardedVideoEnded?.Invoke(success ? RewardedVideoOutcome.Paid : RewardedVideoOutcome.NotPaid);
     }
 
     /// <summary>Asks the states the ad test panel shows; the answers are not kept.</summary>
@@ -230,4 +249,8 @@ public sealed class SelfAdManager : Component
     }
 
     internal static void ResetForTests() => instance = null;
+
+    /// <summary>What the video would pay, as the info of its analytics events.</summary>
+    private static string CurrentRewardInfo() =>
+        LevelFramework.Profile is IPlayerProfile profile ? AnalyticsEventIds.RewardInfo(profile.CurrentReward) : AnalyticsEventIds.NO_INFO;
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Platform.Assets;
+using Platform.Device;
 using Platform.Engine;
 using Platform.Level;
 using Platform.Storage;
@@ -20,6 +21,9 @@ public sealed class Counter_ : Component
     /// <summary>The best score of level n is stored under this prefix followed by n.</summary>
     public const string BEST_SCORE_KEY_PREFIX = "Score";
     public const string BEST_SCORE_PREFIX = "最高得分:";
+
+    /// <summary>The best-score label's words where the screen is in English (the Chinese words serve both scripts).</summary>
+    public const string BEST_SCORE_PREFIX_EN = "Best score: ";
     public const float TIME_SCALE = 0.68f;
     public const int ALERT_SECONDS = 30;
     public const float WARNING_PERIOD = 30f;
@@ -48,6 +52,7 @@ public sealed class Counter_ : Component
     private const int CLOCK = 2;
 
     private string? _shown;
+    private string? _shownPrefix;
     private int _shownKind;
     private int _shownValue;
     private int _shownSeconds;
@@ -167,15 +172,13 @@ public sealed class Counter_ : Component
     /// </summary>
     private string Shown(int kind, int value)
     {
-        if (_shown == null || kind != _shownKind || value != _shownValue)
+        string? prefix = kind == BEST_SCORE ? BestScorePrefix : null;
+        if (_shown == null || kind != _shownKind || value != _shownValue || !ReferenceEquals(prefix, _shownPrefix))
         {
             _shownKind = kind;
             _shownValue = value;
-            _shown = kind switch
-            {
-                BEST_SCORE => BEST_SCORE_PREFIX + Decimal(value),
-                _ => Decimal(value),
-            };
+            _shownPrefix = prefix;
+            _shown = prefix + Decimal(value);
         }
 
         return _shown;
@@ -223,6 +226,13 @@ public sealed class Counter_ : Component
 
         return _description;
     }
+
+    /// <summary>
+    /// The words before the best score, in the language of the screen: the Chinese words in
+    /// either script, English words for every other language, so an English screen shows no
+    /// Chinese label.
+    /// </summary>
+    public static string BestScorePrefix => TextLanguages.Current == TextLanguage.English ? BEST_SCORE_PREFIX_EN : BEST_SCORE_PREFIX;
 
     private static int OpenLevel() => TargetsGroup.OpenLevel();
 

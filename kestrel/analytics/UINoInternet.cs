@@ -58,11 +58,10 @@ public sealed class UINoInternet : Component
     }
 
     /// <summary>The two lines for a system language: the two Chinese scripts, English for the rest.</summary>
-    public static (string Tips1, string Tips2) TipsFor(SystemLanguage language) => language switch
+    public static (string Tips1, string Tips2) TipsFor(SystemLanguage language) => TextLanguages.Of(language) switch
     {
-        // A device that only says "Chinese" gets the script most Chinese readers use.
-        SystemLanguage.ChineseSimplified or SystemLanguage.Chinese => (SIMPLIFIED_TIPS1, SIMPLIFIED_TIPS2),
-        SystemLanguage.ChineseTraditional => (TRADITIONAL_TIPS1, TRADITIONAL_TIPS2),
+        TextLanguage.SimplifiedChinese => (SIMPLIFIED_TIPS1, SIMPLIFIED_TIPS2),
+        TextLanguage.TraditionalChinese => (TRADITIONAL_TIPS1, TRADITIONAL_TIPS2),
         _ => (ENGLISH_TIPS1, ENGLISH_TIPS2),
     };
 

@@ -115,6 +115,8 @@ public static class GameArt
         list.Add(new(SpriteNames.SQUARE_ALT, SQUARE_SIZE, SQUARE_SIZE, Pictures.Board.UNITS, c => Pictures.Board.Square(c, alternate: true)));
         list.Add(new(SpriteNames.BLOCK_1, ITEM_SIZE, ITEM_SIZE, Pictures.Board.UNITS, c => Pictures.Board.Ice(c, 1)));
         list.Add(new(SpriteNames.BLOCK_2, ITEM_SIZE, ITEM_SIZE, Pictures.Board.UNITS, c => Pictures.Board.Ice(c, 2)));
+        AddIcon(list, SpriteNames.INGREDIENT_EXIT, Icons.ExitArrow);
+        AddIcon(list, SpriteNames.HAND, Icons.Hand);
         AddIcon(list, SpriteNames.TICK, Icons.Tick);
         AddIcon(list, SpriteNames.CROSS, Icons.Cross);
         AddIcon(list, SpriteNames.LIFE, Icons.Life);
@@ -127,6 +129,7 @@ public static class GameArt
         AddIcon(list, SpriteNames.BOOST_HAMMER, Icons.Hammer);
         AddIcon(list, SpriteNames.BOOST_SHUFFLE, Icons.Shuffle);
         AddIcon(list, SpriteNames.SETTINGS, Icons.Settings);
+        AddIcon(list, SpriteNames.PAUSE, Icons.Pause);
         AddIcon(list, SpriteNames.SOUND_ON, c => Icons.Sound(c, on: true));
         AddIcon(list, SpriteNames.SOUND_OFF, c => Icons.Sound(c, on: false));
         AddIcon(list, SpriteNames.MUSIC_ON, c => Icons.Music(c, on: true));

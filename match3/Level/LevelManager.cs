@@ -258,6 +258,14 @@ public sealed class LevelManager : Component, ILevelController
         State = GameState.Map;
     }
 
+    /// <summary>
+    /// Whether leaving the level now (giving up, back to the map) leaves the player a life
+    /// down: the life its first move took is not given back by a win that will not come, and
+    /// a level out of moves takes one if no move had.
+    /// </summary>
+    public bool LeavingCostsLife => _state is GameState.Playing or GameState.Pause or GameState.PreFailed
+        && (_lifeSpent || _state == GameState.PreFailed);
+
     /// <summary>A swap the board accepted: the first takes the level's life; one move less on a moves level.</summary>
     public void MoveMade()
     {

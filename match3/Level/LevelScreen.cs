@@ -12,12 +12,22 @@ public sealed class LevelScreen : Component
 {
     public const string BOOST_SHOP = "BoostShop";
     public const string SETTINGS = "Settings";
+    public const string PAUSE = "Pause";
+
+    private static readonly Color s_armed = new(1f, 0.85f, 0.3f, 1f);
 
     private readonly WinFinale _finale = new();
+    private Color? _hammerColor;
     private string? _pausedFor;
 
     /// <summary>The board of the level in play.</summary>
     public BoardView? Board { get; set; }
+
+    /// <summary>The line over the board shown while the hammer is armed.</summary>
+    public SceneObject? HammerPrompt { get; set; }
+
+    /// <summary>The hammer's boost button, lit while the hammer is armed.</summary>
+    public Image? HammerButton { get; set; }
 
     /// <summary>The caption over the limit ("Moves" or "Time").</summary>
     public Platform.UI.Text? LimitCaption { get; set; }
@@ -101,6 +111,8 @@ public sealed class LevelScreen : Component
             ResumeWhenClosed(manager);
         }
 
+        UpdateHammerMode(manager);
+
         if (!_finale.Running)
         {
             return;
@@ -134,6 +146,39 @@ public sealed class LevelScreen : Component
         {
             _pausedFor = null;
             manager.State = GameState.Playing;
+        }
+    }
+
+    /// <summary>
+    /// The hammer mode shows its line over the board and lights its button; Escape leaves it,
+    /// and with no hammer armed Escape pauses the level.
+    /// </summary>
+    private void UpdateHammerMode(LevelManager manager)
+    {
+        bool playing = manager.State == GameState.Playing;
+        // An open popup pauses the level, so in play Escape is the level's own.
+        if (playing && Platform.Input.KeyInput.Consume(Platform.Input.KeyCode.Escape))
+        {
+            if (Board is { HammerArmed: true } board)
+            {
+                board.DisarmHammer();
+            }
+            else
+            {
+                PauseFor(PAUSE);
+            }
+        }
+
+        bool armed = playing && Board is { HammerArmed: true };
+        if (HammerPrompt != null && HammerPrompt.ActiveSelf != armed)
+        {
+            HammerPrompt.SetActive(armed);
+        }
+
+        if (HammerButton != null)
+        {
+            _hammerColor ??= HammerButton.Color;
+            HammerButton.Color = armed ? s_armed : _hammerColor.Value;
         }
     }
 

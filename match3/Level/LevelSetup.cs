@@ -37,6 +37,7 @@ public static class LevelSetup
         LevelManager manager = managerObj.AddComponent<LevelManager>();
         manager.Screen = CreateScreen();
         manager.Screen.Hide();
+        LevelAnalytics.Attach(manager, managerObj.World);
         return manager;
     }
 
@@ -66,6 +67,7 @@ public static class LevelSetup
 
         screen.LimitCaption = BuildHud(root, screen);
         BuildBoosts(root, screen);
+        screen.HammerPrompt = BuildHammerPrompt(root);
 
         // Last, so counted items fly over the HUD into their icons.
         SceneObject flying = UiFactory.CreateChild(root, "Flying");
@@ -81,7 +83,11 @@ public static class LevelSetup
         SceneObject hud = panel.SceneObject;
 
         Counter(hud, "Level", LevelTexts.LevelLabel.Text, new Vector2(-270f, 40f), 34);
-        Platform.UI.Text? limitCaption = Counter(hud, "Limit", LevelTexts.Moves.Text, new Vector2(-270f, -35f), 50);
+        // The limit sits in a box of its own: the counter sets the label's scale, the alert pulses the box.
+        SceneObject limitBox = UiFactory.CreateChild(hud, "LimitBox");
+        RectTransform.Of(limitBox).SetCentered(new Vector2(-270f, -35f), new Vector2(200f, 60f));
+        Platform.UI.Text? limitCaption = Counter(limitBox, "Limit", LevelTexts.Moves.Text, Vector2.Zero, 50);
+        limitBox.AddComponent(new LimitAlert { Label = limitBox.Find("Limit")!.GetComponent<Platform.UI.Text>() });
         Counter(hud, "Score", LevelTexts.ScoreLabel.Text, new Vector2(260f, -35f), 38);
         Counter(hud, "TargetDescription1", "", new Vector2(0f, -72f), 22, withCaption: false);
 
@@ -92,9 +98,12 @@ public static class LevelSetup
         RectTransform.Of(targets).SetCentered(new Vector2(0f, 20f), new Vector2(360f, 110f));
         targets.AddComponent<TargetsGroup>();
 
-        Button settings = UiFactory.CreateButton(hud, "SettingsButton", "", new Color(0.3f, 0.2f, 0.5f, 1f), new Vector2(300f, 55f), new Vector2(64f, 64f),
-            () => screen.PauseFor(LevelScreen.SETTINGS));
-        settings.GetComponent<Image>()!.Sprite = Sprites.Get(SpriteNames.SETTINGS);
+        Button pause = UiFactory.CreateButton(hud, "PauseButton", "", new Color(0.45f, 0.3f, 0.75f, 1f), new Vector2(300f, 50f), new Vector2(76f, 76f),
+            () => screen.PauseFor(LevelScreen.PAUSE));
+        pause.GetComponent<Image>()!.Sprite = Sprites.Get(SpriteNames.CIRCLE);
+        Image pauseIcon = UiFactory.CreateImage(pause.SceneObject, "Icon", Color.White, Vector2.Zero, new Vector2(48f, 48f));
+        pauseIcon.Sprite = Sprites.Get(SpriteNames.PAUSE);
+        pauseIcon.PreserveAspect = true;
         return limitCaption;
     }
 
@@ -114,11 +123,22 @@ public static class LevelSetup
 
     private static void BuildBoosts(SceneObject root, LevelScreen screen)
     {
-        Boost(root, screen, BoostKind.Hammer, SpriteNames.BOOST_HAMMER, new Vector2(-110f, -540f));
+        screen.HammerButton = Boost(root, screen, BoostKind.Hammer, SpriteNames.BOOST_HAMMER, new Vector2(-110f, -540f));
         Boost(root, screen, BoostKind.Shuffle, SpriteNames.BOOST_SHUFFLE, new Vector2(110f, -540f));
     }
 
-    private static void Boost(SceneObject root, LevelScreen screen, BoostKind kind, string sprite, Vector2 position)
+    /// <summary>The line over the board that says what the hammer mode wants, hidden until it is armed.</summary>
+    private static SceneObject BuildHammerPrompt(SceneObject root)
+    {
+        Image band = UiFactory.CreateImage(root, "HammerPrompt", new Color(0.12f, 0.07f, 0.2f, 0.88f), new Vector2(0f, 372f), new Vector2(700f, 76f));
+        band.Sprite = Sprites.Get(SpriteNames.PANEL);
+        Platform.UI.Text line = UiFactory.CreateLabel(band.SceneObject, "Text", LevelTexts.HammerPrompt.Text, 28, Color.White, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(690f, 70f));
+        line.SceneObject.AddComponent<Outline>();
+        band.SceneObject.SetActive(false);
+        return band.SceneObject;
+    }
+
+    private static Image Boost(SceneObject root, LevelScreen screen, BoostKind kind, string sprite, Vector2 position)
     {
         Button button = UiFactory.CreateButton(root, "Boost" + kind, "", s_boost, position, new Vector2(120f, 120f), () => screen.UseBoost(kind));
         Image icon = UiFactory.CreateImage(button.SceneObject, "Icon", Color.White, Vector2.Zero, new Vector2(90f, 90f));
@@ -127,5 +147,6 @@ public static class LevelSetup
         Platform.UI.Text count = UiFactory.CreateLabel(button.SceneObject, "Count", "", 26, Color.White, TextAnchor.MiddleCenter, new Vector2(42f, -42f), new Vector2(50f, 34f));
         count.SceneObject.AddComponent<Outline>();
         button.SceneObject.AddComponent(new BoostCount { Kind = kind, Label = count });
+        return button.GetComponent<Image>()!;
     }
 }

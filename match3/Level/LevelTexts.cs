@@ -27,6 +27,8 @@ public static class LevelTexts
 
     public static readonly Localized LevelBroken = new("这一关的文件有误，暂时无法进入", "這一關的檔案有誤，暫時無法進入", "This level's file is broken and cannot be played");
 
+    public static readonly Localized HammerPrompt = new("点一下要敲碎的宝石（再按锤子或 Esc 取消）", "點一下要敲碎的寶石（再按錘子或 Esc 取消）", "Tap an item to smash it (hammer or Esc to cancel)");
+
     public static readonly Localized NoMoves = new("没有可走的步，重新洗牌", "沒有可走的步，重新洗牌", "No moves left: shuffling");
 
     /// <summary>The four descriptions in index order.</summary>

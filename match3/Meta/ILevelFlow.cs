@@ -21,4 +21,7 @@ public interface ILevelFlow
     void GiveUp();
 
     void ReturnToMap();
+
+    /// <summary>Whether leaving the level now (giving up, quitting to the map) spends a life; the player is asked first when it does.</summary>
+    bool LeavingCostsLife { get; }
 }

@@ -16,4 +16,6 @@ public sealed class LevelManagerFlow(LevelManager manager) : ILevelFlow
     public void GiveUp() => manager.GiveUp();
 
     public void ReturnToMap() => manager.ReturnToMap();
+
+    public bool LeavingCostsLife => manager.LeavingCostsLife;
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Analytics;
+using KestrelSdk.Analytics;
 using Match3.Art;
 using Match3.Level;
 using Platform.Engine;
@@ -27,7 +29,7 @@ internal static class LevelPopups
     /// <summary>The level number, the stars reached so far, the targets and the play button.</summary>
     private static void BuildMenuPlay(PopupController controller)
     {
-        PopupEntry entry = PopupBuilder.Frame(controller, PopupNames.MENU_PLAY, "", new Vector2(600f, 780f), closeButton: true);
+        PopupEntry entry = PopupBuilder.Frame(controller, PopupNames.MENU_PLAY, "", new Vector2(600f, 840f), closeButton: true);
         SceneObject panel = entry.Panel;
         SceneObject band = panel.Find("Title")!;
         // "Level" and its number meet in the middle of the band, whatever the language's word.
@@ -59,9 +61,19 @@ internal static class LevelPopups
         Text description = MetaUi.Ink(panel, "TargetDescription1", "", 26, new Vector2(0f, -150f), new Vector2(520f, 80f));
         MetaCounters.Attach(description.SceneObject);
 
-        MetaUi.Button(panel, "Play", MetaTexts.Play.Text, MetaUi.GreenButton, new Vector2(0f, -280f), new Vector2(320f, 110f), () => controller.Flow?.StartLevel(), 40);
+        // What the level gives to play with, and the score to beat.
+        Text limitCaption = MetaUi.Ink(panel, "LimitCaption", LevelTexts.Moves.Text, 28, new Vector2(-185f, -222f), new Vector2(120f, 44f));
+        limitCaption.Alignment = TextAnchor.MiddleRight;
+        PopupBuilder.Counter(panel, "Limit", 36, new Vector2(-60f, -222f), new Vector2(120f, 50f)).Alignment = TextAnchor.MiddleLeft;
+        PopupBuilder.Counter(panel, "BestScore", 26, new Vector2(130f, -222f), new Vector2(300f, 44f)).Alignment = TextAnchor.MiddleLeft;
 
-        entry.OnShow = () => PopupBuilder.ShowStars(stars, LevelProgress.Stars(LevelProgress.OpenLevel));
+        MetaUi.Button(panel, "Play", MetaTexts.Play.Text, MetaUi.GreenButton, new Vector2(0f, -320f), new Vector2(320f, 110f), () => controller.Flow?.StartLevel(), 40);
+
+        entry.OnShow = () =>
+        {
+            PopupBuilder.ShowStars(stars, LevelProgress.Stars(LevelProgress.OpenLevel));
+            limitCaption.Content = LevelFramework.LevelController is { LimitType: LimitKind.TIME } ? LevelTexts.Time.Text : LevelTexts.Moves.Text;
+        };
         controller.Add(entry);
         MetaScripts.AttachPrePlay(entry.Root, ingredients, blocks, score);
     }
@@ -83,7 +95,7 @@ internal static class LevelPopups
         Button pay = MetaUi.Button(panel, "Continue", MetaTexts.PayGems.Format(cost), MetaUi.OrangeButton, new Vector2(0f, 10f), new Vector2(420f, 100f), () => ContinueForGems(controller));
         MetaUi.Icon(pay.SceneObject, "GemIcon", SpriteNames.GEM, new Vector2(-170f, 0f), new Vector2(56f, 56f));
         PopupBuilder.VideoButton(controller, entry, MetaTexts.WatchVideo.Text, new Vector2(0f, -110f), new Vector2(420f, 100f));
-        MetaUi.Button(panel, "GiveUp", MetaTexts.GiveUp.Text, MetaUi.RedButton, new Vector2(0f, -240f), new Vector2(300f, 90f), () => controller.Flow?.GiveUp());
+        MetaUi.Button(panel, "GiveUp", MetaTexts.GiveUp.Text, MetaUi.RedButton, new Vector2(0f, -240f), new Vector2(300f, 90f), () => GiveUp(controller));
 
         entry.OnShow = () =>
         {
@@ -96,10 +108,13 @@ internal static class LevelPopups
                 caption.Content = MetaTexts.PayGems.Format(profile.Settings.continueCost);
             }
         };
-        // Escape declines the offer: the level cannot stay out of moves with nothing open.
-        entry.OnEscape = () => controller.Flow?.GiveUp();
+        // Escape declines the offer too (the level cannot stay out of moves with nothing open);
+        // where that costs a life, the question comes first.
+        entry.OnEscape = () => GiveUp(controller);
         controller.Add(entry);
     }
+
+    private static void GiveUp(PopupController controller) => controller.ConfirmLeave(() => controller.Flow?.GiveUp());
 
     private static void ContinueForGems(PopupController controller)
     {
@@ -110,6 +125,7 @@ internal static class LevelPopups
 
         if (profile.TrySpendGems(profile.Settings.continueCost))
         {
+            KestrelAnalytics.TrackCustomEvent(AnalyticsEventIds.CONTINUE_GEMS, AnalyticsEventIds.NO_INFO);
             controller.ContinueLevel();
         }
         else

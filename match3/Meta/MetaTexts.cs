@@ -47,4 +47,17 @@ public static class MetaTexts
     public static readonly Localized On = new("开", "開", "On");
     public static readonly Localized Off = new("关", "關", "Off");
     public static readonly Localized Privacy = new("隐私政策", "隱私權政策", "Privacy policy");
+    public static readonly Localized OpenInBrowser = new("在浏览器中打开", "在瀏覽器中開啟", "Open in browser");
+
+    public static readonly Localized PauseTitle = new("暂停", "暫停", "Paused");
+    public static readonly Localized Resume = new("继续游戏", "繼續遊戲", "Resume");
+    public static readonly Localized QuitLevel = new("退出关卡", "退出關卡", "Quit level");
+
+    public static readonly Localized LeaveTitle = new("失去一条生命？", "失去一條生命？", "Lose a life?");
+    public static readonly Localized LeaveQuestion = new("现在离开这一关，会失去一条生命。", "現在離開這一關，會失去一條生命。", "Leaving this level now costs you a life.");
+    public static readonly Localized Yes = new("是", "是", "Yes");
+    public static readonly Localized No = new("否", "否", "No");
+
+    public static readonly Localized VideoNoReward = new("视频没有看完，没有获得奖励", "影片沒有看完，沒有獲得獎勵", "The video did not finish: no reward");
+    public static readonly Localized VideoUnavailable = new("暂时没有视频，请稍后再试", "暫時沒有影片，請稍後再試", "No video right now. Try again later");
 }

@@ -24,6 +24,8 @@ internal static class PopupBuilder
         LevelPopups.Build(controller);
         ShopPopups.Build(controller);
         SettingsPopup.Build(controller);
+        PausePopups.Build(controller);
+        PrivacyPopup.Build(controller);
     }
 
     /// <summary>The root, backdrop, panel and title band of one popup.</summary>

@@ -33,6 +33,9 @@ public sealed class PopupController : Component, IPopupController
     private bool _continueVideoPending;
     private bool _pausedLevel;
     private AudioSource? _musicSource;
+    private Action? _leave;
+    private Game.Ads.SelfAdManager? _hub;
+    private bool _videoEnded;
 
     public static PopupController? Instance => s_instance is { IsAlive: true } c ? c : null;
 
@@ -55,12 +58,16 @@ public sealed class PopupController : Component, IPopupController
 
     public bool AnyOpen => _open.Count > 0;
 
+    /// <summary>The short message over every screen; made with the controller.</summary>
+    public Notice? Notice { get; private set; }
+
     /// <summary>Makes the canvas and every popup on it, all closed.</summary>
     public static PopupController Create(ILevelFlow? flow)
     {
         SceneObject canvas = UiFactory.CreateCanvas(PopupNames.CANVAS, SORTING_ORDER);
         PopupController controller = canvas.AddComponent<PopupController>();
         controller._flow = flow;
+        controller.Notice = Notice.Create();
         PopupBuilder.BuildAll(controller);
         controller.ApplyAudioPreferences();
         return controller;
@@ -178,6 +185,32 @@ public sealed class PopupController : Component, IPopupController
     }
 
     /// <summary>
+    /// Leaving a level: when it would cost a life, "ConfirmLeave" asks first and
+    /// <paramref name="leave"/> runs on its yes; otherwise it runs at once.
+    /// </summary>
+    public void ConfirmLeave(Action leave)
+    {
+        ArgumentNullException.ThrowIfNull(leave);
+        if (_flow?.LeavingCostsLife != true)
+        {
+            leave();
+            return;
+        }
+
+        _leave = leave;
+        Show(PopupNames.CONFIRM_LEAVE);
+    }
+
+    /// <summary>The yes of "ConfirmLeave": the question closes and the level is left as asked.</summary>
+    public void ConfirmLeaveAnswered()
+    {
+        Action? leave = _leave;
+        _leave = null;
+        Close(PopupNames.CONFIRM_LEAVE);
+        leave?.Invoke();
+    }
+
+    /// <summary>
     /// A level chosen on the map (or the next one, or a retry): without a life the life shop
     /// opens; otherwise the level is stored under "OpenLevel", loaded, and "MenuPlay" opens.
     /// </summary>
@@ -245,6 +278,7 @@ public sealed class PopupController : Component, IPopupController
 
     protected override void OnUpdate()
     {
+        WatchHub();
         AdvanceOpening(SceneObject.World.Clock.RealDeltaTime);
         for (int i = 0; i < _open.Count; i++)
         {
@@ -359,14 +393,44 @@ public sealed class PopupController : Component, IPopupController
         if (LevelFramework.LevelController?.State != GameState.PreFailed)
         {
             _continueVideoPending = false;
+            _videoEnded = false;
             return;
         }
 
-        if (_open.Count == 0 && RewardedVideoReady())
+        // Once the video has ended unpaid the offer comes back at once; its watch-video button
+        // shows again when the next video has loaded.
+        if (_open.Count == 0 && (_videoEnded || RewardedVideoReady()))
         {
             _continueVideoPending = false;
+            _videoEnded = false;
             Show(PopupNames.PRE_FAILED);
         }
+    }
+
+    /// <summary>Listens to the live ad hub (made before the controller in the game, perhaps never in a test).</summary>
+    private void WatchHub()
+    {
+        Game.Ads.SelfAdManager? hub = Game.Ads.SelfAdManager.Live;
+        if (ReferenceEquals(hub, _hub))
+        {
+            return;
+        }
+
+        _hub?.RewardedVideoEnded -= OnRewardedVideoEnded;
+        _hub = hub;
+        _hub?.RewardedVideoEnded += OnRewardedVideoEnded;
+    }
+
+    /// <summary>A video that paid nothing says so, in the game's language.</summary>
+    private void OnRewardedVideoEnded(Game.Ads.RewardedVideoOutcome outcome)
+    {
+        if (outcome == Game.Ads.RewardedVideoOutcome.Paid)
+        {
+            return;
+        }
+
+        _videoEnded = _continueVideoPending;
+        Notice?.Show(outcome == Game.Ads.RewardedVideoOutcome.NotAvailable ? MetaTexts.VideoUnavailable.Text : MetaTexts.VideoNoReward.Text);
     }
 
     private void PauseLevelIfPlaying()

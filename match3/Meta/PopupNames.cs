@@ -14,6 +14,9 @@ public static class PopupNames
     public const string GEMS_SHOP = "GemsShop";
     public const string BOOST_SHOP = "BoostShop";
     public const string SETTINGS = "Settings";
+    public const string PAUSE = "Pause";
+    public const string CONFIRM_LEAVE = "ConfirmLeave";
+    public const string PRIVACY = "PrivacyText";
 
     /// <summary>The dark layer behind an open popup that takes the clicks meant for what lies below.</summary>
     public const string BACKDROP = "Backdrop";
@@ -25,5 +28,5 @@ public static class PopupNames
     public const string VIDEO_BUTTON_FALLBACK = "Video";
 
     public static IReadOnlyList<string> All { get; } =
-        [MENU_PLAY, PRE_FAILED, MENU_COMPLETE, MENU_FAILED, REWARD, LIVE_SHOP, GEMS_SHOP, BOOST_SHOP, SETTINGS];
+        [MENU_PLAY, PRE_FAILED, MENU_COMPLETE, MENU_FAILED, REWARD, LIVE_SHOP, GEMS_SHOP, BOOST_SHOP, SETTINGS, PAUSE, CONFIRM_LEAVE, PRIVACY];
 }

@@ -31,13 +31,9 @@ internal static class SettingsPopup
             refresh?.Invoke();
         });
         Image musicIcon = MetaUi.Icon(music.SceneObject, "Icon", SpriteNames.MUSIC_ON, new Vector2(-150f, 0f), new Vector2(60f, 60f));
-        Button privacy = MetaUi.Button(panel, "Privacy", MetaTexts.Privacy.Text, MetaUi.GreyButton, new Vector2(0f, -90f), new Vector2(400f, 90f), null, 28);
-        MetaScripts.AttachPrivacy(privacy);
-        Button quit = MetaUi.Button(panel, "Quit", MetaTexts.GiveUp.Text, MetaUi.RedButton, new Vector2(0f, -220f), new Vector2(300f, 90f), () =>
-        {
-            controller.Close(PopupNames.SETTINGS);
-            controller.Flow?.ReturnToMap();
-        });
+        // The policy is read inside the game; its web address, when the settings hold one, is offered there.
+        MetaUi.Button(panel, "Privacy", MetaTexts.Privacy.Text, MetaUi.GreyButton, new Vector2(0f, -90f), new Vector2(400f, 90f), () => controller.Show(PopupNames.PRIVACY), 28);
+        Button quit = MetaUi.Button(panel, "Quit", MetaTexts.GiveUp.Text, MetaUi.RedButton, new Vector2(0f, -220f), new Vector2(300f, 90f), () => PausePopups.QuitLevel(controller));
 
         // Only the two buttons here change these settings; each press refreshes them.
         void Refresh()
@@ -54,7 +50,7 @@ internal static class SettingsPopup
         entry.OnShow = () =>
         {
             Refresh();
-            // Leaving is offered only over a level in play; it costs a life like any level left unfinished.
+            // Leaving is offered only over a level in play; when it costs a life, the player is asked first.
             GameState? state = LevelFramework.LevelController?.State;
             quit.SceneObject.SetActive(state is GameState.Playing or GameState.Pause);
         };

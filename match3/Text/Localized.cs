@@ -3,8 +3,9 @@ using Platform.Device;
 namespace Match3.Text;
 
 /// <summary>
-/// One text of the game in its three languages. The system language picks one: Traditional
-/// Chinese and English where the system uses them, Simplified Chinese otherwise. Every text made
+/// One text of the game in its three languages. The system language picks one by the rule the
+/// no-internet overlay follows too (<see cref="TextLanguages.Of"/>): the two Chinese scripts
+/// where the system uses them, English for every other language. Every text made
 /// is listed in <see cref="All"/>, so the font check can see every glyph the game can show.
 /// </summary>
 public sealed class Localized
@@ -40,11 +41,14 @@ public sealed class Localized
     }
 
     /// <summary>The text in the system's language.</summary>
-    public string Text => DeviceInfo.SystemLanguage switch
+    public string Text => In(TextLanguages.Current);
+
+    /// <summary>The text in one of the three languages.</summary>
+    public string In(TextLanguage language) => language switch
     {
-        SystemLanguage.ChineseTraditional => ZhTw,
-        SystemLanguage.English => En,
-        _ => ZhCn,
+        TextLanguage.SimplifiedChinese => ZhCn,
+        TextLanguage.TraditionalChinese => ZhTw,
+        _ => En,
     };
 
     public override string ToString() => Text;

@@ -9,13 +9,21 @@ public sealed class JavaObject
 {
     private readonly IJavaClassInstance _instance;
 
-    /// <exception cref="JavaException">No class of that name exists.</exception>
+    /// <summary>A new object of the class named, from where <see cref="JavaBridge"/> says objects come from.</summary>
+    /// <exception cref="JavaException">No class of that name exists, or its constructor failed.</exception>
     public JavaObject(string className, params object?[] ctorArgs)
     {
         ArgumentException.ThrowIfNullOrEmpty(className);
         object?[] args = JavaArguments.Prepare("new " + className, ctorArgs);
         ClassName = className;
-        _instance = JavaClassRegistry.Create(className, args);
+        _instance = JavaBridge.Create(className, args);
+    }
+
+    /// <summary>An object already made (in a Java VM, or handed over by Java).</summary>
+    internal JavaObject(string className, IJavaClassInstance instance)
+    {
+        ClassName = className;
+        _instance = instance;
     }
 
     public string ClassName { get; }

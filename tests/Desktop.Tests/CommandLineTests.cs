@@ -27,7 +27,7 @@ public class CommandLineTests
     public void EveryOptionReachesItsSetting()
     {
         DesktopSettings s = Parse(
-            "--data", "/tmp/match3", "--offline", "--provider", "android", "--language", "zh-TW",
+            "--data", "/tmp/match3", "--offline", "--provider", "android", "--java", "--language", "zh-TW",
             "--frames", "120", "--screenshot", "/tmp/x.png", "--width", "720", "--height=1280",
             "--server", "http://127.0.0.1:8080/", "--ad-script", "rewarded: never-load", "--fps-report", "--target-fps", "0", "--fixed-step", "--redraw-all", "--compare-redraw", "--scene", "popup", "--level", "7", "--autoplay", "--seed", "42");
 
@@ -36,6 +36,7 @@ public class CommandLineTests
             DataFolder = "/tmp/match3",
             ForceOffline = true,
             Provider = AdProviderKind.AndroidBridge,
+            JavaVm = true,
             Language = SystemLanguage.ChineseTraditional,
             Frames = 120,
             ScreenshotPath = "/tmp/x.png",
@@ -95,6 +96,9 @@ public class CommandLineTests
     [InlineData("--data needs a folder", "--data=")]
     [InlineData("--scene needs a name", "--scene", "")]
     [InlineData("--level must be a whole number from 1", "--level", "0")]
+    [InlineData("--java runs the Android bridge's plug-in in a Java VM: give it with --provider android.", "--java")]
+    [InlineData("--java runs the Android bridge's plug-in in a Java VM: give it with --provider android.", "--provider", "dummy", "--java=yes")]
+    [InlineData("--java is a switch", "--provider", "android", "--java=openjdk")]
     public void BadOptionsAreRefusedWithAReason(string reason, params string[] args)
     {
         CommandLineResult r = CommandLine.Parse(args);
@@ -151,7 +155,7 @@ public class CommandLineTests
     public void Option_names_and_word_values_are_matched_whatever_their_case_paths_as_written()
     {
         DesktopSettings s = Parse(
-            "--DATA", "/tmp/Match3", "--Offline", "--PROVIDER", "Android", "--Lang", "ZH-tw", "--Frames", "3",
+            "--DATA", "/tmp/Match3", "--Offline", "--PROVIDER", "Android", "--JAVA", "--Lang", "ZH-tw", "--Frames", "3",
             "--Screenshot=/tmp/Shot.PNG", "--Config-Server", "OFF", "--FPS-report=Yes", "--Fixed-Step", "--Scene", "Popup");
 
         Assert.Equal(new DesktopSettings
@@ -159,6 +163,7 @@ public class CommandLineTests
             DataFolder = "/tmp/Match3",
             ForceOffline = true,
             Provider = AdProviderKind.AndroidBridge,
+            JavaVm = true,
             Language = SystemLanguage.ChineseTraditional,
             Frames = 3,
             ScreenshotPath = "/tmp/Shot.PNG",
@@ -192,7 +197,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        string[] options = ["--data", "--offline", "--provider", "--language", "--width", "--height", "--frames", "--screenshot", "--server", "--config-server", "--ad-script", "--fps-report", "--target-fps", "--fixed-step", "--redraw-all", "--compare-redraw", "--scene", "--help"];
+        string[] options = ["--data", "--offline", "--provider", "--language", "--width", "--height", "--frames", "--screenshot", "--server", "--config-server", "--ad-script", "--fps-report", "--target-fps", "--fixed-step", "--redraw-all", "--compare-redraw", "--scene", "--java", "--help"];
 
         Assert.All(options, o => Assert.Contains(o, CommandLine.USAGE, StringComparison.Ordinal));
     }

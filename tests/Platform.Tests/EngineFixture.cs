@@ -72,5 +72,7 @@ public abstract class EngineFixture : IDisposable
         Platform.Audio.AudioSystem.ResetForTests();
         Platform.Input.KeyInput.ResetForTests();
         Platform.Level.LevelFramework.ResetForTests();
+        Platform.Java.JavaBridge.ResetForTests();
+        Platform.Java.Simulated.JavaAdPlugin.ResetForTests();
     }
 }

@@ -39,6 +39,8 @@ internal static class StaticState
         DummyNativeAds.ResetForTests();
         UINoInternet.ResetForTests();
         JavaClassRegistry.ResetForTests();
+        JavaBridge.ResetForTests();
+        Platform.Java.Simulated.JavaAdPlugin.ResetForTests();
         HttpSettings.ResetForTests();
         PointerInput.ResetForTests();
         Resources.ResetForTests();
@@ -58,6 +60,8 @@ internal static class StaticState
         ServerCheckSwitch.ResetForTests();
         UmengManager.ResetForTests();
         MusicBase.ResetForTests();
+        Game.Analytics.GameAnalytics.ResetForTests();
+        Game.Analytics.AdLoadReport.ResetForTests();
 #endif
         DeviceInfo.ResetForTests();
         EngineRandom.Source = new Random();

@@ -431,7 +431,7 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
         }
     }
 
-    private static SimulatedAdPluginOptions Checked(SimulatedAdPluginOptions? options)
+    internal static SimulatedAdPluginOptions Checked(SimulatedAdPluginOptions? options)
     {
         options ??= new SimulatedAdPluginOptions();
 

@@ -43,6 +43,15 @@ public class FontCoverageTests
     }
 
     [Fact]
+    public void ThePrivacyGroupHoldsThePolicyInEachLanguage()
+    {
+        // Each language's title, so a policy file that goes missing is no silent pass above.
+        Assert.Contains("Kestrel 消消乐 隐私政策", KnownTexts.PrivacyPolicy);
+        Assert.Contains("Kestrel 消消樂 隱私權政策", KnownTexts.PrivacyPolicy);
+        Assert.Contains("Kestrel Match-3 privacy policy", KnownTexts.PrivacyPolicy);
+    }
+
+    [Fact]
     public void ShippedFontIsReportedMissingWhatItCannotShow()
     {
         // Emoji and private-use characters are outside a CJK text font: the check must say so,

@@ -15,6 +15,7 @@ public sealed class RunAndFileTests : IDisposable
     [WindowTheory]
     [InlineData("\"allowNoInternet\": false", "\"allowNoInternet\": maybe", "at line 2, position 22 ($.allowNoInternet): 'm' is an invalid start of a value")]
     [InlineData("\"Provider\": \"None\"", "\"Provider\": 99", "($.iOSAdSlots.Provider): 99 is not a valid ProviderType; the allowed values are None (0),")]
+    [InlineData("\"AndroidAdSlots\": {", "\"AndroidAdSlots\": null, \"unread\": {", "($.AndroidAdSlots): null is given where an AdSlots record is needed")]
     public void A_broken_settings_file_ends_the_run_with_one_message_and_exit_1(string good, string bad, string expected)
     {
         string app = CopyOfTheProgram(settings => settings.Replace(good, bad, StringComparison.Ordinal));
@@ -60,6 +61,7 @@ public sealed class RunAndFileTests : IDisposable
     [WindowTheory]
     [InlineData("INT", "SIGINT")]
     [InlineData("TERM", "SIGTERM")]
+    [InlineData("HUP", "SIGHUP")]
     public void A_stop_signal_ends_the_run_after_the_frame_with_the_screenshot_and_the_frame_report(string signal, string name)
     {
         string shot = Path.Combine(_folder, "stopped.png");
@@ -74,6 +76,32 @@ public sealed class RunAndFileTests : IDisposable
         Assert.Contains("fps ", app.Output, StringComparison.Ordinal);
         using var image = new Screenshot(shot);
         image.AssertColor(TestScene.BoxColor, image.Width / 2f, image.Height / 2f, "box centre");
+    }
+
+    [WindowFact]
+    public void Over_the_java_vm_the_ad_panel_names_the_vm_and_the_ads_load_through_the_java_plug_in()
+    {
+        string shot = Path.Combine(_folder, "java.png");
+        (int exit, string output) = DesktopProcess.Run(s_timeout, "--data", _folder, "--scene", "ads", "--provider", "android", "--java", "--frames", "240", "--screenshot", shot);
+
+        Assert.True(exit == 0, output);
+        Assert.Matches(@"\[JavaVm\] \S.* started in \d+ ms \(CPU \d+ ms\) from /\S+/libjvm\.so", output);
+        Assert.Contains("[KestrelAds] Init ads with provider TouTiao, autoload: True", output, StringComparison.Ordinal);
+        Assert.Contains("[KestrelAds] Rewarded video ad for ad id 945501201 loaded", output, StringComparison.Ordinal);
+        Assert.True(File.Exists(shot));
+    }
+
+    [Fact]
+    public void The_java_option_without_a_java_vm_is_refused_with_one_line_and_exit_2()
+    {
+        // Neither JAVA_HOME nor PATH leads to a JDK.
+        var environment = new Dictionary<string, string> { ["JAVA_HOME"] = Path.Combine(_folder, "no-jdk"), ["PATH"] = Path.Combine(_folder, "no-bin") };
+        using DesktopProcess app = DesktopProcess.Start(environment, "--data", _folder, "--provider", "android", "--java", "--frames", "1");
+
+        Assert.Equal(2, app.WaitForExit(TimeSpan.FromSeconds(60)));
+        string line = Assert.Single(app.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("--java cannot run here: no Java VM: JAVA_HOME (", line, StringComparison.Ordinal);
+        Assert.EndsWith("there is no java on PATH. Install a JDK (Debian: openjdk-17-jdk-headless) or set JAVA_HOME.", line, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -120,6 +120,7 @@ public sealed class CounterTests : IDisposable
     [Fact]
     public void Each_name_shows_its_value()
     {
+        _game.Device.SystemLanguage = Platform.Device.SystemLanguage.ChineseSimplified;
         Prefs.SetInt("OpenLevel", 12);
         Prefs.SetInt("Score12", 4321);
         _level.Score = 250;
@@ -139,13 +140,31 @@ public sealed class CounterTests : IDisposable
         Assert.Equal(expected.Select(e => e.Text), labels.Select(Content));
     }
 
-    [Fact]
-    public void The_best_score_of_a_level_never_won_is_0()
+    [Theory]
+    [InlineData(Platform.Device.SystemLanguage.ChineseSimplified, "最高得分:0")]
+    [InlineData(Platform.Device.SystemLanguage.ChineseTraditional, "最高得分:0")]
+    [InlineData(Platform.Device.SystemLanguage.English, "Best score: 0")]
+    [InlineData(Platform.Device.SystemLanguage.German, "Best score: 0")]
+    public void The_best_score_of_a_level_never_won_is_0_in_the_words_of_the_screen(Platform.Device.SystemLanguage language, string text)
     {
+        _game.Device.SystemLanguage = language;
         Prefs.SetInt("OpenLevel", 7);
         Counter_ label = NewLabel("BestScore");
         _game.Step();
-        Assert.Equal("最高得分:0", Content(label));
+        Assert.Equal(text, Content(label));
+    }
+
+    [Fact]
+    public void The_best_score_label_follows_a_change_of_language_with_the_same_score()
+    {
+        _game.Device.SystemLanguage = Platform.Device.SystemLanguage.ChineseSimplified;
+        Prefs.SetInt("OpenLevel", 7);
+        Prefs.SetInt("Score7", 900);
+        Counter_ label = NewLabel("BestScore");
+        _game.Step();
+        _game.Device.SystemLanguage = Platform.Device.SystemLanguage.English;
+        _game.Step();
+        Assert.Equal("Best score: 900", Content(label));
     }
 
     [Theory]

@@ -145,9 +145,26 @@ public sealed class SceneDressingTests : IDisposable
     }
 
     [Fact]
-    public void The_privacy_button_opens_the_shipped_address_in_the_browser_without_a_shell()
+    public void The_shipped_settings_hold_no_address_and_the_button_opens_nothing()
     {
         _game.UseGameResources();
+        var started = new List<ProcessStartInfo>();
+        var obj = new SceneObject("Privacy");
+        Button button = obj.AddComponent<Button>();
+        obj.AddComponent(new PrivacyPolicy { Opener = started.Add });
+
+        button.Click();
+
+        Assert.Equal("", GameSettings.SHIPPED_PRIVACY_POLICY_URL);
+        Assert.Empty(started);
+        Assert.Equal("[PrivacyPolicy] Not opening '': the address is empty.", Assert.Single(_game.Messages));
+    }
+
+    [Fact]
+    public void A_deployment_address_opens_in_the_browser_without_a_shell()
+    {
+        const string ADDRESS = "https://docs.example.com/document/d/1qV8mZkR3tXc/edit?usp=sharing";
+        _game.UseGameResources(new Dictionary<string, string> { [GameSettings.RESOURCE_PATH] = $$"""{ "privacyPolicyUrl": "{{ADDRESS}}" }""" });
         var started = new List<ProcessStartInfo>();
         var obj = new SceneObject("Privacy");
         Button button = obj.AddComponent<Button>();
@@ -158,12 +175,7 @@ public sealed class SceneDressingTests : IDisposable
         ProcessStartInfo info = Assert.Single(started);
         Assert.False(info.UseShellExecute);
         Assert.Equal(OperatingSystem.IsLinux() ? "xdg-open" : info.FileName, info.FileName);
-        Assert.Equal([GameSettings.SHIPPED_PRIVACY_POLICY_URL], info.ArgumentList);
-        var uri = new Uri(Assert.Single(info.ArgumentList));
-        Assert.Equal("https", uri.Scheme);
-        Assert.StartsWith("/document/d/", uri.AbsolutePath, StringComparison.Ordinal);
-        Assert.EndsWith("/edit", uri.AbsolutePath, StringComparison.Ordinal);
-        Assert.Equal("?usp=sharing", uri.Query);
+        Assert.Equal([ADDRESS], info.ArgumentList);
     }
 
     [Fact]

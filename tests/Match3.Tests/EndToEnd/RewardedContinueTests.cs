@@ -6,15 +6,18 @@ using Match3.Level;
 using Match3.Meta;
 using Match3.Tests.Meta;
 using Platform.Engine;
+using Platform.Java;
 using Platform.Level;
 using Platform.Storage;
+using TestSupport;
 
 namespace Match3.Tests.EndToEnd;
 
 /// <summary>
 /// The whole game headless: a timed level runs out, the player continues it with a rewarded
-/// video from the "PreFailed" popup, and the auto-player then wins it. Once with the fake
-/// provider and once over the Android bridge with the simulated plug-in on its own threads.
+/// video from the "PreFailed" popup, and the auto-player then wins it: with the fake provider,
+/// over the Android bridge with the simulated plug-in on its own threads, and over the bridge
+/// with the Java plug-in in a real Java VM, reporting from its Java threads.
 /// </summary>
 public sealed class RewardedContinueTests : MetaFixture
 {
@@ -23,18 +26,30 @@ public sealed class RewardedContinueTests : MetaFixture
     private const float FRAME = 1f / 30f;
 
     [Theory]
-    [InlineData(AdProviderKind.Dummy)]
-    [InlineData(AdProviderKind.AndroidBridge)]
-    public void A_lost_level_continued_through_a_rewarded_video_is_then_won(AdProviderKind provider)
+    [InlineData(AdProviderKind.Dummy, false)]
+    [InlineData(AdProviderKind.AndroidBridge, false)]
+    [InlineData(AdProviderKind.AndroidBridge, true)]
+    public void A_lost_level_continued_through_a_rewarded_video_is_then_won(AdProviderKind provider, bool javaVm)
     {
+        if (javaVm)
+        {
+            // The process's one VM, with JNI checks on, before the game would start its own.
+            _ = TestJavaVm.Vm;
+        }
+
         Prefs.SetInt(LevelProgress.REACHED_LEVEL_KEY, LEVEL);
         Prefs.SetInt(PlayerProfile.GEMS_KEY, 7);
-        GameSceneParts game = GameScene.Build(provider, server: "http://127.0.0.1:9", clock: Clock);
+        GameSceneParts game = GameScene.Build(provider, server: "http://127.0.0.1:9", clock: Clock, javaVm: javaVm);
         // Enough extra time for the auto-player to reach the target after the continue.
         game.Levels.ExtraSeconds = 90;
         int lives = game.Profile.Lifes;
         Assert.Contains(provider == AdProviderKind.AndroidBridge ? "[KestrelAds] Init ads with provider TouTiao, autoload: True" : "[KestrelAds] Init ads with provider Dummy-TouTiao, autoload: True", Messages);
         WaitForThreads(() => Kestrel.IsRewardedVdieoAdAvailable(0), "rewarded slot 0 to load");
+        Assert.Equal(javaVm, JavaBridge.UsesJavaVm);
+        if (javaVm)
+        {
+            Assert.Contains("/libjvm.so", File.ReadAllText("/proc/self/maps"), StringComparison.Ordinal);
+        }
 
         Assert.True(game.Popups.RequestLevel(LEVEL));
         Step(20, FRAME);

@@ -25,4 +25,6 @@ public sealed class FakeLevelFlow : ILevelFlow
     public void GiveUp() => Calls.Add("GiveUp");
 
     public void ReturnToMap() => Calls.Add("ReturnToMap");
+
+    public bool LeavingCostsLife { get; set; }
 }

@@ -69,6 +69,37 @@ public sealed class GameSceneTests : MetaFixture
     }
 
     [Fact]
+    public void The_pre_level_popup_shows_the_levels_limit_and_its_best_score()
+    {
+        GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
+        Step();
+        int movesLevel = Enumerable.Range(1, LevelCatalog.Count).First(n => Layout(n).LimitType == LimitKind.MOVES);
+        int timeLevel = Enumerable.Range(1, LevelCatalog.Count).First(n => Layout(n).LimitType == LimitKind.TIME);
+        Platform.Storage.Prefs.SetInt(LevelProgress.ScoreKey(timeLevel), 12345);
+        Platform.Storage.Prefs.SetInt(LevelProgress.REACHED_LEVEL_KEY, LevelCatalog.Count);
+
+        var shown = new List<string>();
+        foreach (int level in new[] { movesLevel, timeLevel })
+        {
+            Assert.True(game.Popups.RequestLevel(level));
+            Step(2);
+            SceneObject panel = game.Popups.Entry(PopupNames.MENU_PLAY)!.Panel;
+            shown.Add(string.Join(" | ", new[] { "LimitCaption", "Limit", "BestScore" }.Select(n => panel.Find(n)!.GetComponent<Platform.UI.Text>()!.Content)));
+            game.Popups.Close(PopupNames.MENU_PLAY);
+        }
+
+        int seconds = Layout(timeLevel).Limit;
+        Assert.Equal(
+            [
+                $"{LevelTexts.Moves.Text} | {Layout(movesLevel).Limit} | {Game.Hud.Counter_.BestScorePrefix}0",
+                $"{LevelTexts.Time.Text} | {seconds / 60:00}:{seconds % 60:00} | {Game.Hud.Counter_.BestScorePrefix}12345",
+            ],
+            shown);
+
+        static LevelLayout Layout(int level) => LevelCatalog.TryLoad(level, out LevelDefinition? definition, out _) ? definition!.Layout : throw new InvalidOperationException();
+    }
+
+    [Fact]
     public void With_the_first_screen_painted_by_the_host_the_level_pictures_are_painted_after_the_first_frame()
     {
         GameArt.PaintFirstScreen();
@@ -177,6 +208,11 @@ public sealed class GameSceneTests : MetaFixture
         game.Levels.State = GameState.PreFailed;
         Step(5);
         ClickAt(game.Popups.Entry(PopupNames.PRE_FAILED)!.Panel.Find("GiveUp")!);
+        // Giving up costs a life here, so the question comes first.
+        Assert.Equal((GameState.PreFailed, 5), (game.Levels.State, game.Profile.Lifes));
+        Assert.True(game.Popups.IsOpen(PopupNames.CONFIRM_LEAVE));
+        Step(5);
+        ClickAt(game.Popups.Entry(PopupNames.CONFIRM_LEAVE)!.Panel.Find("Yes")!);
         Assert.Equal(GameState.GameOver, game.Levels.State);
         Assert.Equal(4, game.Profile.Lifes);
         Assert.True(game.Popups.IsOpen(PopupNames.MENU_FAILED));
@@ -190,11 +226,11 @@ public sealed class GameSceneTests : MetaFixture
     }
 
     [Fact]
-    public void A_continue_video_that_pays_nothing_brings_the_offer_back_once_the_video_is_over()
+    public void A_continue_video_that_cannot_be_shown_says_so_and_brings_the_offer_back_at_once()
     {
         GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
-        bool ready = true;
-        game.Popups.RewardedVideoReady = () => ready;
+        // The button shows, but the package has no video loaded yet: the hub finds none to show.
+        game.Popups.RewardedVideoReady = () => true;
         Step();
         game.Popups.RequestLevel(1);
         game.Levels.StartLevel();
@@ -207,15 +243,11 @@ public sealed class GameSceneTests : MetaFixture
         Step(5);
         Assert.True(game.Popups.IsVideoButtonShown(PopupNames.PRE_FAILED));
 
-        // Showing the video empties the slot until it ends (here without the reward) and the next one loads.
-        ready = false;
         ClickAt(game.Popups.Entry(PopupNames.PRE_FAILED)!.Panel.Find("Video")!);
         Assert.Equal(RewardedAdsType.GetGoOn, game.Profile.CurrentReward);
-        Assert.False(game.Popups.IsOpen(PopupNames.PRE_FAILED));
-        Step(3);
-        Assert.False(game.Popups.AnyOpen);
-        ready = true;
         Step();
+
+        Assert.Equal(MetaTexts.VideoUnavailable.Text, game.Popups.Notice!.Message);
         Assert.True(game.Popups.IsOpen(PopupNames.PRE_FAILED));
         Assert.Equal(GameState.PreFailed, game.Levels.State);
     }

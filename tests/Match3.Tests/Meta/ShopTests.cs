@@ -87,18 +87,60 @@ public sealed class ShopTests : MetaFixture
         Assert.Equal((false, 1), (music.Mute, Prefs.GetInt(AudioPreferences.MUSIC_KEY)));
     }
 
-    [Fact]
-    public void The_privacy_button_carries_the_privacy_link()
+    [Theory]
+    [InlineData(Platform.Device.SystemLanguage.ChineseSimplified, "本政策说明本游戏保存哪些信息")]
+    [InlineData(Platform.Device.SystemLanguage.ChineseTraditional, "本政策說明本遊戲保存哪些資訊")]
+    [InlineData(Platform.Device.SystemLanguage.English, "This policy says what the game keeps")]
+    [InlineData(Platform.Device.SystemLanguage.French, "This policy says what the game keeps")]
+    public void The_privacy_button_shows_the_shipped_policy_in_the_screen_language_with_no_address_to_open(Platform.Device.SystemLanguage language, string opening)
     {
-        Game.Scene.PrivacyPolicy link = _popups.Entry(PopupNames.SETTINGS)!.Panel.Find("Privacy")!.GetComponent<Game.Scene.PrivacyPolicy>()!;
-        var opened = new List<string>();
-        link.Opener = start => opened.Add(start.ArgumentList[^1]);
+        UseShippedResources();
+        ((Platform.Device.TestDeviceFacts)Platform.Device.DeviceInfo.Facts).SystemLanguage = language;
         _popups.Show(PopupNames.SETTINGS);
 
         Press(PopupNames.SETTINGS, "Privacy");
 
-        Assert.StartsWith("https://", Assert.Single(opened), StringComparison.Ordinal);
+        Assert.True(_popups.IsOpen(PopupNames.PRIVACY));
+        string body = _popups.Entry(PopupNames.PRIVACY)!.Panel.Find("View/Body")!.GetComponent<Platform.UI.Text>()!.Content;
+        Assert.Contains(opening, body.Replace("\n", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        // The shipped settings hold no web address, so no browser button is offered.
+        Assert.False(_popups.Entry(PopupNames.PRIVACY)!.Panel.Find("OpenInBrowser")!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_deployment_address_is_offered_beside_the_text_and_opens_in_the_browser()
+    {
+        const string ADDRESS = "https://docs.example.com/document/d/abc/edit?usp=sharing";
+        Platform.Assets.Resources.Register(Game.GameSettings.RESOURCE_PATH, new Game.GameSettings { privacyPolicyUrl = ADDRESS });
+        UseShippedResources();
+        Game.Scene.PrivacyPolicy link = _popups.Entry(PopupNames.PRIVACY)!.Panel.Find("OpenInBrowser")!.GetComponent<Game.Scene.PrivacyPolicy>()!;
+        var opened = new List<string>();
+        link.Opener = start => opened.Add(start.ArgumentList[^1]);
+        _popups.Show(PopupNames.SETTINGS);
+        Press(PopupNames.SETTINGS, "Privacy");
+
+        Press(PopupNames.PRIVACY, "OpenInBrowser");
+
+        Assert.Equal([ADDRESS], opened);
+    }
+
+    [Fact]
+    public void The_policy_scrolls_to_its_end_and_no_further()
+    {
+        UseShippedResources();
+        _popups.Show(PopupNames.PRIVACY);
+        TextScroller scroller = _popups.Entry(PopupNames.PRIVACY)!.Panel.Find("View")!.GetComponent<TextScroller>()!;
+        Assert.True(scroller.MaxScroll > 0f, "the shipped policy should be longer than its box");
+
+        Platform.Input.WheelInput.Push(-1000f);
+        World.Step(0.02f);
+        Assert.Equal(scroller.MaxScroll, scroller.Scroll);
+        Platform.Input.WheelInput.Push(1000f);
+        World.Step(0.02f);
+        Assert.Equal(0f, scroller.Scroll);
+    }
+
+    private static void UseShippedResources() => Platform.Assets.Resources.AddRoot(Game.GameStartup.ResourceFolder);
 
     private void Press(string popup, string path) => _popups.Entry(popup)!.Panel.Find(path)!.GetComponent<Button>()!.Click();
 }

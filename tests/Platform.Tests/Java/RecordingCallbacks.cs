@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform.Java;
 using Platform.Java.Simulated;
 
@@ -5,7 +6,7 @@ namespace Platform.Tests.Java;
 
 /// <summary>
 /// The plug-in's callback interface implemented by a proxy that writes down each call with its
-/// thread. <see cref="Failing"/> names a method that throws, to stand for a broken receiver.
+/// thread (its .NET name, or else the system's). <see cref="Failing"/> names a method that throws, to stand for a broken receiver.
 /// </summary>
 internal sealed class RecordingCallbacks() : JavaProxy(SimulatedAdPlugin.CALLBACK_INTERFACE)
 {
@@ -84,6 +85,19 @@ internal sealed class RecordingCallbacks() : JavaProxy(SimulatedAdPlugin.CALLBAC
 
     public void OnPluginSplashFailed(string? error) => Record(nameof(OnPluginSplashFailed), error);
 
+    /// <summary>The name the system knows the thread by: a Java thread that calls into C# has no .NET name.</summary>
+    private static string? SystemThreadName()
+    {
+        byte[] name = new byte[16];
+        return pthread_getname_np(pthread_self(), name, (nuint)name.Length) == 0 ? System.Text.Encoding.UTF8.GetString(name).TrimEnd('\0') : null;
+    }
+
+    [DllImport("libc")]
+    private static extern IntPtr pthread_self();
+
+    [DllImport("libc")]
+    private static extern int pthread_getname_np(IntPtr thread, byte[] name, nuint length);
+
     private void Record(string method, params object?[] args)
     {
         if (method == Failing)
@@ -94,7 +108,7 @@ internal sealed class RecordingCallbacks() : JavaProxy(SimulatedAdPlugin.CALLBAC
         lock (_lock)
         {
             _calls.Add(new JavaCall(method, args, Environment.CurrentManagedThreadId));
-            _threadNames.Add(Thread.CurrentThread.Name);
+            _threadNames.Add(Thread.CurrentThread.Name ?? SystemThreadName());
         }
     }
 }

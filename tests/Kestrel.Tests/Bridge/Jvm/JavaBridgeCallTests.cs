@@ -1,0 +1,126 @@
+using KestrelSdk.Core;
+using KestrelSdk.Providers;
+using Platform.Device;
+using Platform.Java;
+using Platform.Java.Jni;
+using Platform.Java.Simulated;
+using TestSupport;
+
+namespace KestrelSdk.Tests.Bridge.Jvm;
+
+/// <summary>
+/// Every bridge operation against the Java plug-in in a real VM: the plug-in writes down each
+/// call with the Java types its method declares and the values as they arrived.
+/// </summary>
+public sealed class JavaBridgeCallTests : BridgeFixture
+{
+    private const string INIT_CALL = "Init(String \"app-42\", String \"Match3\", boolean false, boolean true, EngineCallbacks proxy)";
+
+    private readonly JavaVm _vm = TestJavaVm.Vm;
+
+    public JavaBridgeCallTests()
+    {
+        JavaAdPlugin.Register(TestJavaVm.Started, options: new SimulatedAdPluginOptions { LoadDelay = TimeSpan.FromMilliseconds(5), LoadFailureChance = 0 });
+        JavaAdPlugin.RecordCalls(_vm, true);
+        _ = JavaAdPlugin.TakeRecordedCalls(_vm);
+    }
+
+    public static TheoryData<string?, string?, ScreenOrientation, string[]> Inits => new()
+    {
+        { "int-1", "ban-1", ScreenOrientation.Portrait, ["<init>()", INIT_CALL, "SetInterstitialSize(float 350.0, float 350.0)", "SetBannerPreferSize(float 350.0, float 80.0)"] },
+        { "int-1", "", ScreenOrientation.Portrait, ["<init>()", INIT_CALL, "SetInterstitialSize(float 350.0, float 350.0)"] },
+        { null, "ban-1", ScreenOrientation.Portrait, ["<init>()", INIT_CALL, "SetBannerPreferSize(float 350.0, float 80.0)"] },
+        { "", null, ScreenOrientation.PortraitUpsideDown, ["<init>()", INIT_CALL.Replace("boolean true", "boolean false", StringComparison.Ordinal)] },
+        { "int-1", "ban-1", ScreenOrientation.LandscapeLeft, ["<init>()", INIT_CALL.Replace("boolean true", "boolean false", StringComparison.Ordinal), "SetInterstitialSize(float 350.0, float 350.0)", "SetBannerPreferSize(float 350.0, float 80.0)"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Inits))]
+    public void Init_makes_one_java_plug_in_and_calls_Init_then_the_sizes_of_the_configured_slots_in_order(string? interstitialId, string? bannerId, ScreenOrientation orientation, string[] expected)
+    {
+        Device.Orientation = orientation;
+        Device.ProductName = "Match3";
+
+        new TTAndroidNativeAds().Init(Slots(interstitialId, bannerId));
+
+        Assert.Equal(expected, JavaAdPlugin.TakeRecordedCalls(_vm));
+    }
+
+    public static TheoryData<string, Action<TTAndroidNativeAds>> Operations => new()
+    {
+        { "LoadRewardedVideoAd(String \"rv-1\")", b => b.LoadRewardedVideoAd("rv-1") },
+        { "LoadRewardedVideoAd(String null)", b => b.LoadRewardedVideoAd(null) },
+        { "ShowRewardedVideoAd(String \"rv-2\")", b => b.ShowRewardedVideoAd("rv-2") },
+        { "LoadInterstitialAd(String \"int-1\")", b => b.LoadInterstitialAd("int-1") },
+        { "ShowInterstitialAd()", b => b.ShowInterstitialAd() },
+        { "LoadFullscreenVideoAd(String \"fs-1\")", b => b.LoadFullscreenVideoAd("fs-1") },
+        { "ShowFullscreenVideoAd()", b => b.ShowFullscreenVideoAd() },
+        { "DisplayBannerAd(String \"ban-1\", int 0)", b => b.DisplayBannerAd("ban-1", BannerAdPosition.Bottom) },
+        { "DisplayBannerAd(String \"ban-1\", int 1)", b => b.DisplayBannerAd("ban-1", BannerAdPosition.Top) },
+        { "RemoveBannerAd()", b => b.RemoveBannerAd() },
+        { "ShowSplashAd(String \"sp-1\")", b => b.ShowSplashAd("sp-1") },
+        { "ShowSplashAd(String \"开屏 😀\")", b => b.ShowSplashAd("开屏 😀") },
+        { "SetUserId(String \"user-7\")", b => b.SetUserId("user-7") },
+        { "SetUserId(String null)", b => b.SetUserId(null) },
+        { "SetOrientationVertical(boolean true)", b => b.SetOrientationVertical(true) },
+        { "SetOrientationVertical(boolean false)", b => b.SetOrientationVertical(false) },
+        { "SetInterstitialSize(float 1.5, float 2.0)", b => b.SetInterstitialSize(1.5f, 2f) },
+        { "SetBannerPreferSize(float 320.0, float 50.0)", b => b.SetBannerSize(320f, 50f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public void Each_operation_reaches_the_java_plug_in_as_its_one_call_with_java_types(string expected, Action<TTAndroidNativeAds> operation)
+    {
+        var bridge = new TTAndroidNativeAds();
+        bridge.Init(Slots());
+        _ = JavaAdPlugin.TakeRecordedCalls(_vm);
+
+        operation(bridge);
+
+        Assert.Equal([expected], JavaAdPlugin.TakeRecordedCalls(_vm));
+    }
+
+    [Theory]
+    [InlineData(ProviderType.GuangDianTong)]
+    [InlineData(ProviderType.A233)]
+    public void A_wrong_provider_makes_no_java_object_and_no_call(ProviderType provider)
+    {
+        AdSlots slots = Slots();
+        slots.Provider = provider;
+
+        Assert.Throws<KestrelConfigurationException>(() => new TTAndroidNativeAds().Init(slots));
+
+        Assert.Empty(JavaAdPlugin.TakeRecordedCalls(_vm));
+    }
+
+    [Fact]
+    public void A_java_exception_in_a_plug_in_call_reaches_the_caller_and_the_next_call_still_works()
+    {
+        var hub = new HubRecorder();
+        var bridge = new TTAndroidNativeAds();
+        bridge.Init(Slots());
+        _vm.NewObject(JavaAdPlugin.SETUP_CLASS).Call("FailNextCall", "LoadInterstitialAd", "the SDK broke");
+
+        JavaException error = Assert.Throws<JavaException>(() => bridge.LoadInterstitialAd("int-1"));
+        bridge.LoadRewardedVideoAd("rv-1");
+
+        Assert.Equal("java.lang.IllegalStateException", error.JavaClassName);
+        Assert.Equal("the SDK broke", error.JavaMessage);
+        Assert.Contains("at com.kestrel.ads.toutiao.SdkWrapper.LoadInterstitialAd(", error.JavaStackTrace);
+        StepUntil(() => hub.Texts.Count > 0, () => "the rewarded load's answer");
+        Assert.Equal(["OnRewardedVideoLoadedEvent(rv-1)"], hub.Texts);
+        Assert.Equal(["LoadInterstitialAd(String \"int-1\")", "LoadRewardedVideoAd(String \"rv-1\")"], JavaAdPlugin.TakeRecordedCalls(_vm).Skip(4));
+    }
+
+    private static AdSlots Slots(string? interstitialId = "int-1", string? bannerId = "ban-1") => new()
+    {
+        Provider = ProviderType.TouTiao,
+        AdsAppId = "app-42",
+        RewardVideoAdIds = ["rv-1", "rv-2"],
+        InterstitialAdId = interstitialId,
+        FullscreenVideoAdId = "fs-1",
+        BannerAdId = bannerId,
+        SplashAdId = "sp-1",
+    };
+}
