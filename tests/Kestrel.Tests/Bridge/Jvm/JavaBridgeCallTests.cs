@@ -21,6 +21,8 @@ public sealed class JavaBridgeCallTests : BridgeFixture
     public JavaBridgeCallTests()
     {
         JavaAdPlugin.Register(TestJavaVm.Started, options: new SimulatedAdPluginOptions { LoadDelay = TimeSpan.FromMilliseconds(5), LoadFailureChance = 0 });
+        // The set-up runs off this thread; the calls are to reach Java as they are made, not a frame later.
+        JavaBridge.JavaVm!.GetAwaiter().GetResult();
         JavaAdPlugin.RecordCalls(_vm, true);
         _ = JavaAdPlugin.TakeRecordedCalls(_vm);
     }
