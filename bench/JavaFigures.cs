@@ -84,7 +84,8 @@ internal static class JavaFigures
                         callbacks.Invoke("OnPluginRewardedVideoLoaded", t.ToString(CultureInfo.InvariantCulture));
                         calls[i] = Stopwatch.GetTimestamp() - t;
                         return t;
-                    })) { IsBackground = true, Name = "paced-reports" };
+                    }))
+                    { IsBackground = true, Name = "paced-reports" };
                     reporter.Start();
                 },
                 () =>
