@@ -7,7 +7,7 @@ CPU per second of wall time at the 60 fps cap while idle, and frames per second 
 With --start: process start to the first drawn frame, and the CPU used by then.
 
   python3 bench/window_figures.py --app <folder with Desktop.dll> [--pairs 5] [--size 540x960]
-      [--scene-args "--level 3"] [--settle 2] [--window 4]
+      [--scene-args "--level 4"] [--settle 2] [--window 4]
   python3 bench/window_figures.py --app <folder> --start [--pairs 15] [--scene-args "--scene ads" --scene-args ""]
 """
 import argparse

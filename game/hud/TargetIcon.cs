@@ -9,8 +9,10 @@ namespace Game.Hud;
 
 /// <summary>
 /// One target on the level HUD: its picture, what is left to do, and a tick when reached or a
-/// cross while the level is lost. It shows the level controller's live record, found by the
-/// name of the picture it shows; counted items fly to its position.
+/// cross while the level is lost. It shows the level controller's live record: the one at the
+/// icon's own place in the list when that record has the icon's picture (so two targets with
+/// one picture each show their own), otherwise the first found by the picture's name. Counted
+/// items fly to its position.
 /// </summary>
 public sealed class TargetIcon : Component, ITargetIcon
 {
@@ -30,6 +32,9 @@ public sealed class TargetIcon : Component, ITargetIcon
     /// <summary>The cached live record; read through <see cref="target"/>.</summary>
     public TargetObject? targetObject;
 
+    /// <summary>The place of this icon's record in the level's target list; -1 when not known.</summary>
+    public int listIndex = -1;
+
     private string? _countText;
     private int _countShown;
 
@@ -45,8 +50,15 @@ public sealed class TargetIcon : Component, ITargetIcon
 
             if (LevelFramework.LevelController is ILevelController level && imageRenderer?.Sprite is Sprite shown)
             {
+                TargetList records = level.Targets;
+                if (listIndex >= 0 && listIndex < records.Count && records[listIndex].icon?.Name == shown.Name)
+                {
+                    targetObject = records[listIndex];
+                    return targetObject;
+                }
+
                 // A plain loop: a lambda capturing the sprite would be a new object every frame until a record matches.
-                foreach (TargetObject t in level.Targets)
+                foreach (TargetObject t in records)
                 {
                     if (t.icon != null && t.icon.Name == shown.Name)
                     {

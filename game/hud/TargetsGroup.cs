@@ -48,8 +48,9 @@ public sealed class TargetsGroup : Component
             return;
         }
 
-        foreach (TargetObject record in asset.targets)
+        for (int i = 0; i < asset.targets.Count; i++)
         {
+            TargetObject record = asset.targets[i];
             SceneObject obj = template.Instantiate();
             obj.SetParent(SceneObject);
             TargetIcon? icon = obj.GetComponent<TargetIcon>();
@@ -60,6 +61,7 @@ public sealed class TargetsGroup : Component
                 return;
             }
 
+            icon.listIndex = i;
             icon.SetTarget(record);
             TargetIcons.Add(icon);
             record.guiObj = icon;

@@ -99,6 +99,8 @@ public static class GameArt
         list.Add(new(SpriteNames.SQUARE_ALT, SQUARE_SIZE, SQUARE_SIZE, Pictures.Board.UNITS, c => Pictures.Board.Square(c, alternate: true)));
         list.Add(new(SpriteNames.BLOCK_1, ITEM_SIZE, ITEM_SIZE, Pictures.Board.UNITS, c => Pictures.Board.Ice(c, 1)));
         list.Add(new(SpriteNames.BLOCK_2, ITEM_SIZE, ITEM_SIZE, Pictures.Board.UNITS, c => Pictures.Board.Ice(c, 2)));
+        AddIcon(list, SpriteNames.INGREDIENT_EXIT, Icons.ExitArrow);
+        AddIcon(list, SpriteNames.HAND, Icons.Hand);
         AddIcon(list, SpriteNames.TICK, Icons.Tick);
         AddIcon(list, SpriteNames.CROSS, Icons.Cross);
         AddIcon(list, SpriteNames.LIFE, Icons.Life);

@@ -21,6 +21,9 @@ public static class SpriteNames
     public const string SQUARE = "Square";
     public const string SQUARE_ALT = "SquareAlt";
 
+    /// <summary>The arrow under a square where ingredients leave the board.</summary>
+    public const string INGREDIENT_EXIT = "IngredientExit";
+
     /// <summary>Blocks with one and two layers left.</summary>
     public const string BLOCK_1 = "Block1";
     public const string BLOCK_2 = "Block2";
@@ -58,6 +61,9 @@ public static class SpriteNames
 
     /// <summary>The light that flies from a cleared item to its target's icon.</summary>
     public const string SPARK = "Spark";
+
+    /// <summary>A hand pointing up with its index finger, the tip at the top, a tenth of its width left of the centre.</summary>
+    public const string HAND = "PointingHand";
 
     /// <summary>A long rounded bar, drawn white and tinted: the HUD's star bar and its fill.</summary>
     public const string BAR = "Bar";

@@ -45,6 +45,7 @@ public sealed class BoardView : Component, IPointerHandler
     private FlyingCopies? _flies;
     private Image? _cursor;
     private Image? _selection;
+    private MoveHand? _hand;
     private Animation? _intro;
     private int _rows;
     private int _cols;
@@ -78,6 +79,11 @@ public sealed class BoardView : Component, IPointerHandler
 
     /// <summary>A move is being hinted.</summary>
     public bool HintShown => _hintShown;
+
+    /// <summary>The pointing hand of the first levels is showing <see cref="HandMove"/>.</summary>
+    internal bool HandShown => _hand?.Shown ?? false;
+
+    internal Move HandMove => _hand?.Move ?? default;
 
     public Move Hint => _hint;
 
@@ -120,6 +126,7 @@ public sealed class BoardView : Component, IPointerHandler
         StopHint();
         if (result == SwapResult.Resolved)
         {
+            _hand?.MoveMade();
             LevelManager.Instance?.MoveMade();
         }
 
@@ -256,7 +263,7 @@ public sealed class BoardView : Component, IPointerHandler
         }
 
         _engine.Start();
-        _squares!.Build(grid, _cell, _cellCentre!);
+        _squares!.Build(grid, _cell, _cellCentre!, exits: HasIngredients(level));
         _itemAt = new ItemView?[_rows * _cols];
         // Live items and those still playing their destroy clip, and a copy for each record an
         // item can count for: enough that a whole-board clear makes nothing new.
@@ -276,11 +283,15 @@ public sealed class BoardView : Component, IPointerHandler
         }
 
         _input.Reset(_rows, _cols);
+        _hand!.Prepare(level.Number);
         HammerArmed = false;
         StopHint();
         _idle = 0f;
         _intro!.Play(_clips.Intro);
     }
+
+    /// <summary>The marks under the squares where ingredients leave the board (none on a level without ingredients).</summary>
+    internal IReadOnlyList<SceneObject> IngredientExits => _squares?.Exits ?? [];
 
     /// <summary>A copy of a counted object flies to its target's icon.</summary>
     public void FlyToTarget(SceneObject cleared, TargetObject record)
@@ -338,6 +349,7 @@ public sealed class BoardView : Component, IPointerHandler
         LevelManager? manager = LevelManager.Instance;
         if (Busy || manager == null)
         {
+            _hand?.Hide();
             UpdateMarks();
             return;
         }
@@ -351,12 +363,23 @@ public sealed class BoardView : Component, IPointerHandler
         {
             _idle = 0f;
             StopHint();
+            _hand?.Hide();
             UpdateMarks();
             return;
         }
 
         ReadKeys();
-        UpdateHint(dt);
+        _hand!.Update(_engine, _cell, _cellCentre!, dt);
+        if (_hand.Shown)
+        {
+            // The hand shows the move already; no second hint beside it.
+            _idle = 0f;
+        }
+        else
+        {
+            UpdateHint(dt);
+        }
+
         UpdateMarks();
     }
 
@@ -691,7 +714,33 @@ public sealed class BoardView : Component, IPointerHandler
         _cursor = Game.Ui.UiFactory.CreateImage(SceneObject, "Cursor", new Color(1f, 1f, 1f, 0.45f), Vector2.Zero, Vector2.One);
         _cursor.Sprite = Sprites.Get(SpriteNames.PANEL);
         _cursor.Enabled = false;
+        _hand = new MoveHand(Game.Ui.UiFactory.CreateImage(SceneObject, "Hand", Color.White, Vector2.Zero, Vector2.One));
         _flies = new FlyingCopies(FlyLayer ?? Fill("Flying"));
+    }
+
+    /// <summary>Whether ingredients can be on this level's board: an ingredient target, or one placed at the start.</summary>
+    private static bool HasIngredients(LevelDefinition level)
+    {
+        foreach (TargetObject record in level.Targets.targets)
+        {
+            if (record.type == TargetKind.INGREDIENT)
+            {
+                return true;
+            }
+        }
+
+        for (int r = 0; r < level.Rows; r++)
+        {
+            for (int c = 0; c < level.Cols; c++)
+            {
+                if (level.IngredientAt(r, c) != IngredientKind.None)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private SceneObject Fill(string name)

@@ -8,7 +8,10 @@ using Platform.UI;
 
 namespace Match3.Level;
 
-/// <summary>The board's squares, each with its <see cref="BoardSquare"/> and the block drawn on it; made per level.</summary>
+/// <summary>
+/// The board's squares, each with its <see cref="BoardSquare"/> and the block drawn on it, and
+/// on a level with ingredients the marks under the squares where they leave the board; made per level.
+/// </summary>
 internal sealed class SquareLayer(SceneObject root)
 {
     private readonly List<SquareView> _list = new(81);
@@ -16,18 +19,32 @@ internal sealed class SquareLayer(SceneObject root)
     private readonly Sprite _alt = Sprites.Get(SpriteNames.SQUARE_ALT);
     private readonly Sprite _block1 = Sprites.Get(SpriteNames.BLOCK_1);
     private readonly Sprite _block2 = Sprites.Get(SpriteNames.BLOCK_2);
+    private readonly Sprite _exit = Sprites.Get(SpriteNames.INGREDIENT_EXIT);
+    private readonly List<SceneObject> _exits = [];
     private SquareView?[] _byCell = [];
     private int _cols;
 
-    /// <summary>Lays out one square per existing cell of <paramref name="grid"/>, centred by <paramref name="centre"/>.</summary>
-    public void Build(BoardGrid grid, float cell, Func<Cell, Vector2> centre)
+    /// <summary>The marks under the squares where ingredients leave the board, one per column that has a square.</summary>
+    public IReadOnlyList<SceneObject> Exits => _exits;
+
+    /// <summary>
+    /// Lays out one square per existing cell of <paramref name="grid"/>, centred by
+    /// <paramref name="centre"/>, and with <paramref name="exits"/> a mark under each column's lowest square.
+    /// </summary>
+    public void Build(BoardGrid grid, float cell, Func<Cell, Vector2> centre, bool exits)
     {
         foreach (SquareView old in _list)
         {
             SceneObject.Destroy(old.Object);
         }
 
+        foreach (SceneObject old in _exits)
+        {
+            SceneObject.Destroy(old);
+        }
+
         _list.Clear();
+        _exits.Clear();
         _cols = grid.Cols;
         _byCell = new SquareView?[grid.Rows * grid.Cols];
         for (int r = 0; r < grid.Rows; r++)
@@ -56,6 +73,18 @@ internal sealed class SquareLayer(SceneObject root)
                 Show(view);
                 _byCell[(r * _cols) + c] = view;
                 _list.Add(view);
+            }
+        }
+
+        for (int c = 0; exits && c < grid.Cols; c++)
+        {
+            int bottom = grid.BottomRow(c);
+            if (bottom >= 0)
+            {
+                // Straddling the lower edge of the square the ingredient drops out of.
+                Image mark = Game.Ui.UiFactory.CreateImage(root, "IngredientExit", Color.White, centre(new Cell(bottom, c)) - new Vector2(0f, cell * 0.55f), new Vector2(cell * 0.46f, cell * 0.46f));
+                mark.Sprite = _exit;
+                _exits.Add(mark.SceneObject);
             }
         }
     }

@@ -104,6 +104,12 @@ public sealed class StarBar : Component
         {
             Light(i, Shown >= Share(i));
         }
+
+        if (Shown != target)
+        {
+            // Still sweeping: the next frame is wanted even if nothing else moves.
+            GameTime.UpdateAgainIn(0);
+        }
     }
 
     /// <summary>Where star <paramref name="index"/>'s score falls along the bar (0 to 1), worked out as the fill's share is.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Analytics;
+using KestrelSdk.Analytics;
 using Match3.Art;
 using Match3.Level;
 using Platform.Engine;
@@ -27,7 +29,7 @@ internal static class LevelPopups
     /// <summary>The level number, the stars reached so far, the targets and the play button.</summary>
     private static void BuildMenuPlay(PopupController controller)
     {
-        PopupEntry entry = PopupBuilder.Frame(controller, PopupNames.MENU_PLAY, "", new Vector2(600f, 780f), closeButton: true);
+        PopupEntry entry = PopupBuilder.Frame(controller, PopupNames.MENU_PLAY, "", new Vector2(600f, 840f), closeButton: true);
         SceneObject panel = entry.Panel;
         SceneObject band = panel.Find("Title")!;
         // "Level" and its number meet in the middle of the band, whatever the language's word.
@@ -59,9 +61,19 @@ internal static class LevelPopups
         Text description = MetaUi.Ink(panel, "TargetDescription1", "", 26, new Vector2(0f, -150f), new Vector2(520f, 80f));
         MetaCounters.Attach(description.SceneObject);
 
-        MetaUi.Button(panel, "Play", MetaTexts.Play.Text, MetaUi.GreenButton, new Vector2(0f, -280f), new Vector2(320f, 110f), () => controller.Flow?.StartLevel(), 40);
+        // What the level gives to play with, and the score to beat.
+        Text limitCaption = MetaUi.Ink(panel, "LimitCaption", LevelTexts.Moves.Text, 28, new Vector2(-185f, -222f), new Vector2(120f, 44f));
+        limitCaption.Alignment = TextAnchor.MiddleRight;
+        PopupBuilder.Counter(panel, "Limit", 36, new Vector2(-60f, -222f), new Vector2(120f, 50f)).Alignment = TextAnchor.MiddleLeft;
+        PopupBuilder.Counter(panel, "BestScore", 26, new Vector2(130f, -222f), new Vector2(300f, 44f)).Alignment = TextAnchor.MiddleLeft;
 
-        entry.OnShow = () => PopupBuilder.ShowStars(stars, LevelProgress.Stars(LevelProgress.OpenLevel));
+        MetaUi.Button(panel, "Play", MetaTexts.Play.Text, MetaUi.GreenButton, new Vector2(0f, -320f), new Vector2(320f, 110f), () => controller.Flow?.StartLevel(), 40);
+
+        entry.OnShow = () =>
+        {
+            PopupBuilder.ShowStars(stars, LevelProgress.Stars(LevelProgress.OpenLevel));
+            limitCaption.Content = LevelFramework.LevelController is { LimitType: LimitKind.TIME } ? LevelTexts.Time.Text : LevelTexts.Moves.Text;
+        };
         controller.Add(entry);
         MetaScripts.AttachPrePlay(entry.Root, ingredients, blocks, score);
     }
@@ -113,6 +125,7 @@ internal static class LevelPopups
 
         if (profile.TrySpendGems(profile.Settings.continueCost))
         {
+            KestrelAnalytics.TrackCustomEvent(AnalyticsEventIds.CONTINUE_GEMS, AnalyticsEventIds.NO_INFO);
             controller.ContinueLevel();
         }
         else

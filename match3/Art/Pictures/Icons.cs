@@ -17,6 +17,25 @@ internal static class Icons
     public static void Tick(Canvas c) =>
         Style.Icon(c, (x, y) => MathF.Min(Sdf.Segment(x, y, -0.55f, 0.02f, -0.15f, 0.45f, 0.15f), Sdf.Segment(x, y, -0.15f, 0.45f, 0.6f, -0.5f, 0.15f)), Rgba.Hex(0x3CC43C));
 
+    /// <summary>A gloved hand pointing up: index finger, curled fingers over the palm, thumb at the side.</summary>
+    public static void Hand(Canvas c) =>
+        Style.Icon(c, (x, y) =>
+        {
+            float finger = Sdf.Segment(x, y, -0.2f, -0.8f, -0.2f, 0.1f, 0.17f);
+            float palm = Sdf.Box(x - 0.15f, y - 0.5f, 0.42f, 0.36f, 0.2f);
+            float curled = MathF.Min(Sdf.Segment(x, y, 0.07f, 0.12f, 0.07f, 0.3f, 0.14f),
+                MathF.Min(Sdf.Segment(x, y, 0.31f, 0.16f, 0.31f, 0.34f, 0.13f), Sdf.Segment(x, y, 0.52f, 0.24f, 0.52f, 0.4f, 0.11f)));
+            float thumb = Sdf.Segment(x, y, -0.5f, 0.32f, -0.22f, 0.62f, 0.14f);
+            return MathF.Min(MathF.Min(finger, palm), MathF.Min(curled, thumb));
+        }, Rgba.Hex(0xFFF1DC), 0.06f);
+
+    /// <summary>Two chevrons pointing down, the way out for ingredients.</summary>
+    public static void ExitArrow(Canvas c) =>
+        Style.Icon(c, (x, y) => MathF.Min(Chevron(x, y + 0.3f), Chevron(x, y - 0.25f)), Rgba.Hex(0x5CD65C));
+
+    private static float Chevron(float x, float y) =>
+        MathF.Min(Sdf.Segment(x, y, -0.55f, -0.22f, 0f, 0.22f, 0.13f), Sdf.Segment(x, y, 0f, 0.22f, 0.55f, -0.22f, 0.13f));
+
     public static void Cross(Canvas c) => Style.Icon(c, X(0.5f, 0.15f), Rgba.Hex(0xF03C3C));
 
     public static void Life(Canvas c) => Style.Glossy(c, (x, y) => Sdf.Heart(x, y + 0.02f, 0.92f), Rgba.Hex(0xF0304A));

@@ -23,7 +23,7 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
     [InlineData("fake-provider popup over its banner", 60, "still", "--scene", "popup")]
     [InlineData("no-internet overlay with its spinner", 220, "live", "--scene", "ads", "--offline")]
     [InlineData("level map", 120, "still")]
-    [InlineData("level waiting for a move", 150, "still", "--level", "3", "--fixed-step")]
+    [InlineData("level waiting for a move", 150, "still", "--level", "4", "--fixed-step")]
     [InlineData("level played by the auto-player", 200, "moving", "--level", "3", "--autoplay")]
     public void The_last_frame_drawn_with_kept_canvases_is_the_frame_drawn_from_scratch(string what, int frames, string kept, params string[] options)
     {

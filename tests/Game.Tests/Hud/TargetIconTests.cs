@@ -127,6 +127,27 @@ public sealed class TargetIconTests : IDisposable
     }
 
     [Fact]
+    public void Two_targets_with_one_picture_each_show_their_own_record_and_an_icon_without_a_place_finds_its_by_name()
+    {
+        RegisterLevel(7, Record(TargetKind.COLLECT, _red, 10), Record(TargetKind.COLLECT, _red, 8), Record(TargetKind.BLOCKS, _block, 4));
+        Prefs.SetInt("OpenLevel", 7);
+        TargetsGroup group = NewGroup();
+        TargetList live = _level.Targets;
+        live.AddRange(Resources.Load<TargetLevel>("Targets/Level7")!.targets.Select(t => t.DeepCopy()));
+        (live[0].countCollected, live[1].countCollected, live[2].countCollected) = (2, 8, 1);
+        // An icon that knows no place in the list finds the first record with its picture.
+        var loose = new SceneObject("Loose").AddComponent<TargetIcon>();
+        loose.imageRenderer = loose.SceneObject.AddComponent<Image>();
+        loose.imageRenderer.Sprite = _red;
+
+        _game.Step(frames: 2);
+
+        Assert.Equal(["open 8", "tick", "open 3"], group.TargetIcons.Select(Show));
+        Assert.Equal(live, group.TargetIcons.Select(i => i.target));
+        Assert.Same(live[0], loose.target);
+    }
+
+    [Fact]
     public void A_score_icon_counts_to_the_one_star_score_and_keeps_its_text()
     {
         RegisterLevel(6, Record(TargetKind.SCORE, Sprites.Get("Star"), 1000));

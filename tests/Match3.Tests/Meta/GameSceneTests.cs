@@ -69,6 +69,37 @@ public sealed class GameSceneTests : MetaFixture
     }
 
     [Fact]
+    public void The_pre_level_popup_shows_the_levels_limit_and_its_best_score()
+    {
+        GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
+        Step();
+        int movesLevel = Enumerable.Range(1, LevelCatalog.Count).First(n => Layout(n).LimitType == LimitKind.MOVES);
+        int timeLevel = Enumerable.Range(1, LevelCatalog.Count).First(n => Layout(n).LimitType == LimitKind.TIME);
+        Platform.Storage.Prefs.SetInt(LevelProgress.ScoreKey(timeLevel), 12345);
+        Platform.Storage.Prefs.SetInt(LevelProgress.REACHED_LEVEL_KEY, LevelCatalog.Count);
+
+        var shown = new List<string>();
+        foreach (int level in new[] { movesLevel, timeLevel })
+        {
+            Assert.True(game.Popups.RequestLevel(level));
+            Step(2);
+            SceneObject panel = game.Popups.Entry(PopupNames.MENU_PLAY)!.Panel;
+            shown.Add(string.Join(" | ", new[] { "LimitCaption", "Limit", "BestScore" }.Select(n => panel.Find(n)!.GetComponent<Platform.UI.Text>()!.Content)));
+            game.Popups.Close(PopupNames.MENU_PLAY);
+        }
+
+        int seconds = Layout(timeLevel).Limit;
+        Assert.Equal(
+            [
+                $"{LevelTexts.Moves.Text} | {Layout(movesLevel).Limit} | {Game.Hud.Counter_.BestScorePrefix}0",
+                $"{LevelTexts.Time.Text} | {seconds / 60:00}:{seconds % 60:00} | {Game.Hud.Counter_.BestScorePrefix}12345",
+            ],
+            shown);
+
+        static LevelLayout Layout(int level) => LevelCatalog.TryLoad(level, out LevelDefinition? definition, out _) ? definition!.Layout : throw new InvalidOperationException();
+    }
+
+    [Fact]
     public void With_the_first_screen_painted_by_the_host_the_level_backdrops_are_painted_after_the_first_frame()
     {
         GameArt.PaintFirstScreen();
