@@ -1,4 +1,5 @@
 using Desktop.Scenes;
+using Game.Analytics;
 using Platform.Assets;
 using Platform.Device;
 using Platform.Engine;
@@ -125,6 +126,8 @@ public static class DesktopApp
         finally
         {
             started?.Dispose();
+            // The last batch of game events, while the log still has its file.
+            GameAnalytics.Shutdown();
             if (file != null)
             {
                 EngineLog.RemoveSink(file);

@@ -4,9 +4,10 @@ using Platform.Engine;
 namespace Desktop;
 
 /// <summary>
-/// Hears Ctrl+C (SIGINT) and SIGTERM and asks the frame loop to stop after the frame it is
-/// drawing, so the screenshot and the frame report asked for are still made. A second signal
-/// while the first is pending ends the process as usual, in case a frame never finishes.
+/// Hears Ctrl+C (SIGINT), SIGTERM and SIGHUP (the terminal it ran in was closed) and asks the
+/// frame loop to stop after the frame it is drawing, so the store is saved and the screenshot
+/// and the frame report asked for are still made. A second signal while the first is pending
+/// ends the process as usual, in case a frame never finishes.
 /// </summary>
 internal sealed class StopSignals : IDisposable
 {
@@ -19,10 +20,11 @@ internal sealed class StopSignals : IDisposable
         [
             PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
             PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal),
         ];
     }
 
-    /// <summary>The signal that asked to stop ("SIGINT", "SIGTERM"), or null.</summary>
+    /// <summary>The signal that asked to stop ("SIGINT", "SIGTERM", "SIGHUP"), or null.</summary>
     public string? RequestedBy => _requestedBy;
 
     public void Dispose()
@@ -40,7 +42,12 @@ internal sealed class StopSignals : IDisposable
             return;
         }
 
-        _requestedBy = context.Signal == PosixSignal.SIGINT ? "SIGINT" : "SIGTERM";
+        _requestedBy = context.Signal switch
+        {
+            PosixSignal.SIGINT => "SIGINT",
+            PosixSignal.SIGHUP => "SIGHUP",
+            _ => "SIGTERM",
+        };
         context.Cancel = true;
         // A loop sleeping while nothing moves hears it now.
         HostWake.Signal();

@@ -14,7 +14,7 @@ namespace Desktop;
 /// <summary>
 /// The window and its frame loop: input, one engine frame of the measured duration, then
 /// drawing. Saves the last frame when asked and reports frame timing; the window closing, the
-/// frame count, Ctrl+C and SIGTERM all end the loop after a whole frame.
+/// frame count, Ctrl+C, SIGTERM and SIGHUP all end the loop after a whole frame.
 /// </summary>
 internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts)
 {
@@ -159,6 +159,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             }
         }
 
+        world.Quit();
         if (check != null)
         {
             check.Report();

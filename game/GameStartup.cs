@@ -1,4 +1,5 @@
 using Game.Ads;
+using Game.Analytics;
 using Game.Hud;
 using Game.Ui;
 using KestrelSdk.Ads;
@@ -37,8 +38,8 @@ public static class GameStartup
 
     /// <summary>
     /// Everything of the first scene but its screens: resources and templates, the ad provider
-    /// and server, the dispatcher, the event system, the analytics start-up and the ad hub
-    /// (which starts the package). The game's own scene builds its screens after this.
+    /// and server, the dispatcher, the event system, the analytics vendor, the analytics
+    /// start-up and the ad hub (which starts the package). The game's own scene builds its screens after this.
     /// <paramref name="adScenario"/> is an ad script for the provider; with
     /// <paramref name="serverCheck"/> false no configuration server is asked in this run. With
     /// <paramref name="javaVm"/> the Android bridge's plug-in is the Java one, in the process's
@@ -63,6 +64,9 @@ public static class GameStartup
 
         MainThreadDispatcher.Init();
         CreateEventSystem();
+        // The analytics vendor must be there before the hub starts the package, which makes it.
+        GameAnalytics.Install();
+        AdLoadReport.Listen();
         return CreateAdHub();
     }
 

@@ -1,3 +1,5 @@
+using Game.Analytics;
+using KestrelSdk.Analytics;
 using Platform.Engine;
 using Platform.Level;
 
@@ -29,6 +31,10 @@ public sealed class RewardedButton : Component
         if (LevelFramework.Profile?.CheckRewardedLimit(type) == true)
         {
             SceneObject.SetActive(false);
+        }
+        else
+        {
+            KestrelAnalytics.TrackCustomEvent(AnalyticsEventIds.OFFER_SHOWN, AnalyticsEventIds.RewardInfo(type));
         }
     }
 

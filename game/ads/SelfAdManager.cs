@@ -1,3 +1,4 @@
+using Game.Analytics;
 using KestrelSdk.Ads;
 using KestrelSdk.Core;
 using Platform.Engine;
@@ -67,13 +68,17 @@ public sealed class SelfAdManager : Component
 
     public void UI_ShowRewardedVideo()
     {
+        string reward = CurrentRewardInfo();
         if (!Kestrel.IsRewardedVdieoAdAvailable(0))
         {
             EngineLog.Info(NOT_AVAILABLE);
+            Kestrel.TrackCustomEvent(AnalyticsEventIds.VIDEO_UNAVAILABLE, reward);
             RewardedVideoEnded?.Invoke(RewardedVideoOutcome.NotAvailable);
             return;
         }
 
+        Kestrel.TrackCustomEvent(AnalyticsEventIds.AD_SHOW, AnalyticsEventIds.AD_REWARDED);
+        Kestrel.TrackCustomEvent(AnalyticsEventIds.VIDEO_STARTED, reward);
         Kestrel.ShowRewardedVideoAd(0, OnRewardedVideoComplete);
     }
 
@@ -88,6 +93,7 @@ public sealed class SelfAdManager : Component
             return;
         }
 
+        Kestrel.TrackCustomEvent(AnalyticsEventIds.AD_SHOW, AnalyticsEventIds.AD_FULLSCREEN);
         Kestrel.ShowFullscreenVideoAd(null);
     }
 
@@ -100,6 +106,7 @@ public sealed class SelfAdManager : Component
             return;
         }
 
+        Kestrel.TrackCustomEvent(AnalyticsEventIds.AD_SHOW, AnalyticsEventIds.AD_BANNER);
         Kestrel.ShowBannerAd(true, null, null);
     }
 
@@ -122,6 +129,7 @@ public sealed class SelfAdManager : Component
             return;
         }
 
+        Kestrel.TrackCustomEvent(AnalyticsEventIds.AD_SHOW, AnalyticsEventIds.AD_SPLASH);
         Kestrel.ShowSplashAd(null, false);
     }
 
@@ -139,6 +147,7 @@ public sealed class SelfAdManager : Component
     public void OnRewardedVideoComplete(bool success)
     {
         EngineLog.Info(REWARD_RESULT + (success ? "True" : "False"));
+        Kestrel.TrackCustomEvent(success ? AnalyticsEventIds.REWARD_PAID : AnalyticsEventIds.REWARD_NOT_PAID, CurrentRewardInfo());
         if (success)
         {
             LevelFramework.Profile?.GrantReward();
@@ -240,4 +249,8 @@ public sealed class SelfAdManager : Component
     }
 
     internal static void ResetForTests() => instance = null;
+
+    /// <summary>What the video would pay, as the info of its analytics events.</summary>
+    private static string CurrentRewardInfo() =>
+        LevelFramework.Profile is IPlayerProfile profile ? AnalyticsEventIds.RewardInfo(profile.CurrentReward) : AnalyticsEventIds.NO_INFO;
 }

@@ -8,21 +8,27 @@ namespace KestrelSdk.Analytics;
 /// <summary>
 /// Forwards level and custom events to the analytics implementation of the configured vendor,
 /// and keeps the app launch counter in the key-value store. No vendor implementation ships
-/// with the package, so the event calls lead nowhere and the counter is what runs.
+/// with the package: a game that has one for a vendor installs it with
+/// <see cref="InstallAdapter"/> before it starts the package, and <see cref="Init"/> makes it
+/// through <see cref="CreateImplementation"/> when the configuration names that vendor. With
+/// none installed the event calls lead nowhere and the counter is what runs.
 /// </summary>
 public static class KestrelAnalytics
 {
     /// <summary>Key-value store key of the launch counter.</summary>
     public const string PREFS_LAUNCH_COUNT = "Kestrel_AppLaunchCount";
 
+    private static readonly Dictionary<AnalyticsVendor, Func<IAnalytics>> s_adapters = [];
     private static bool s_inited;
     private static IAnalytics? s_implementation;
+    private static AnalyticsVendor s_vendor = AnalyticsVendor.None;
 
     public static bool IsInited() => s_inited;
 
     /// <summary>
-    /// Starts the vendor implementation when the configuration names a vendor and one exists;
-    /// without one the facade stays uninitialised.
+    /// Starts the vendor implementation when the configuration names a vendor and one exists
+    /// (made from the adapter installed for that vendor, if none was there yet); without one
+    /// the facade stays uninitialised.
     /// </summary>
     public static void Init(AnalyticsConfig? config)
     {
@@ -36,6 +42,8 @@ public static class KestrelAnalytics
             return;
         }
 
+        s_vendor = config.vender;
+        CreateImplementation();
         if (s_implementation != null)
         {
             s_implementation.Init(config);
@@ -72,11 +80,32 @@ public static class KestrelAnalytics
     public static int GetAppLaunchCount() => Prefs.GetInt(PREFS_LAUNCH_COUNT, 0);
 
     /// <summary>
-    /// Where a vendor adapter would be made. No vendor has one in this package, so it makes
-    /// nothing; nothing calls it.
+    /// Makes the implementation from the adapter installed for the vendor <see cref="Init"/>
+    /// was given, once. With no adapter for that vendor (none is installed unless the game
+    /// installs one) it makes nothing.
     /// </summary>
     public static void CreateImplementation()
     {
+        if (s_implementation == null && s_adapters.TryGetValue(s_vendor, out Func<IAnalytics>? create))
+        {
+            s_implementation = create();
+        }
+    }
+
+    /// <summary>
+    /// Names how the implementation for <paramref name="vendor"/> is made; the game calls this
+    /// before it starts the package. A second adapter for the same vendor replaces the first;
+    /// an implementation already made stays.
+    /// </summary>
+    public static void InstallAdapter(AnalyticsVendor vendor, Func<IAnalytics> create)
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        if (vendor == AnalyticsVendor.None)
+        {
+            throw new ArgumentException("The vendor None has no implementation.", nameof(vendor));
+        }
+
+        s_adapters[vendor] = create;
     }
 
     private static bool HoldsNonInteger() =>
@@ -93,6 +122,9 @@ public static class KestrelAnalytics
             : "the number " + Prefs.GetFloat(PREFS_LAUNCH_COUNT).ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The implementation made or put in place, for tests that wrap it.</summary>
+    internal static IAnalytics? ImplementationForTests => s_implementation;
+
     /// <summary>Puts a vendor implementation behind the facade, as a vendor adapter would.</summary>
     internal static void UseImplementationForTests(IAnalytics implementation) => s_implementation = implementation;
 
@@ -100,5 +132,7 @@ public static class KestrelAnalytics
     {
         s_inited = false;
         s_implementation = null;
+        s_vendor = AnalyticsVendor.None;
+        s_adapters.Clear();
     }
 }

@@ -17,6 +17,18 @@ public static class LevelCatalog
     public const int MAX_SIDE = 9;
     public const int MAX_LEVELS = 999;
 
+    /// <summary>
+    /// The most points one move is taken to score when a score target is checked against the
+    /// limit: five times what the richest shipped level asks a move, so only a slip fails.
+    /// </summary>
+    public const int MAX_POINTS_PER_MOVE = 25_000;
+
+    /// <summary>Moves a second of a time level is taken to allow when its targets are checked.</summary>
+    public const int MAX_MOVES_PER_SECOND = 2;
+
+    // The pictures a target icon may name: those the game paints.
+    private static readonly HashSet<string> s_pictures = [.. GameArt.Names];
+
     private static int s_count = -1;
 
     /// <summary>How many levels are shipped (layout files Level1, Level2, ... up to the first missing one).</summary>
@@ -216,10 +228,17 @@ public static class LevelCatalog
                 throw Fail(targetFile, field + ".icon", "is missing");
             }
 
+            if (!s_pictures.Contains(record.icon.Name))
+            {
+                throw Fail(targetFile, field + ".icon", $"names no picture of the game ('{record.icon.Name}'); use ScoreIcon, {SpriteNames.Item(1)} to {SpriteNames.Item(6)}, {SpriteNames.INGREDIENT_1}, {SpriteNames.INGREDIENT_2} or {SpriteNames.BLOCK_1}");
+            }
+
             if (record.targetCount <= 0)
             {
                 throw Fail(targetFile, field + ".targetCount", $"must be above 0 (is {record.targetCount})");
             }
+
+            CheckReach(file, targetFile, field, record, level);
 
             hasKind |= record.type == kind;
             switch (record.type)
@@ -263,6 +282,43 @@ public static class LevelCatalog
         {
             throw Fail(targetFile, "targets", "may hold at most two ingredient and two collect records");
         }
+    }
+
+    /// <summary>
+    /// A target the limit could never clear makes a level nobody can win: at most
+    /// <see cref="MAX_POINTS_PER_MOVE"/> points, or every square of the board, each move
+    /// (<see cref="MAX_MOVES_PER_SECOND"/> moves a second on a time level). Blocks are checked
+    /// against the board itself.
+    /// </summary>
+    private static void CheckReach(string file, string targetFile, string field, TargetObject record, LevelDefinition level)
+    {
+        LevelLayout layout = level.Layout;
+        long moves = layout.LimitType == LimitKind.TIME ? (long)layout.Limit * MAX_MOVES_PER_SECOND : layout.Limit;
+        string limit = layout.LimitType == LimitKind.TIME ? $"{layout.Limit} seconds" : $"{layout.Limit} moves";
+        switch (record.type)
+        {
+            case TargetKind.SCORE when record.targetCount > moves * MAX_POINTS_PER_MOVE:
+                throw Fail(targetFile, field + ".targetCount", $"asks for {record.targetCount} points, more than the {limit} of '{file}' could score ({moves * MAX_POINTS_PER_MOVE} at {MAX_POINTS_PER_MOVE} a move)");
+            case TargetKind.COLLECT or TargetKind.INGREDIENT when record.targetCount > moves * Squares(level):
+                throw Fail(targetFile, field + ".targetCount", $"asks for {record.targetCount}, more than the {limit} of '{file}' could clear ({moves * Squares(level)}, the whole board each move)");
+        }
+    }
+
+    private static int Squares(LevelDefinition level)
+    {
+        int squares = 0;
+        for (int r = 0; r < level.Rows; r++)
+        {
+            for (int c = 0; c < level.Cols; c++)
+            {
+                if (!level.IsHole(r, c))
+                {
+                    squares++;
+                }
+            }
+        }
+
+        return squares;
     }
 
     private static LevelFileException Fail(string file, string field, string what) => new($"Level file '{file}': field '{field}' {what}.");

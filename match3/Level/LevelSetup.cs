@@ -37,6 +37,7 @@ public static class LevelSetup
         LevelManager manager = managerObj.AddComponent<LevelManager>();
         manager.Screen = CreateScreen();
         manager.Screen.Hide();
+        LevelAnalytics.Attach(manager, managerObj.World);
         return manager;
     }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Analytics;
+using KestrelSdk.Analytics;
 using Match3.Art;
 using Match3.Level;
 using Platform.Engine;
@@ -123,6 +125,7 @@ internal static class LevelPopups
 
         if (profile.TrySpendGems(profile.Settings.continueCost))
         {
+            KestrelAnalytics.TrackCustomEvent(AnalyticsEventIds.CONTINUE_GEMS, AnalyticsEventIds.NO_INFO);
             controller.ContinueLevel();
         }
         else

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Game.Analytics;
+using KestrelSdk.Analytics;
 using Match3.Art;
 using Match3.Level;
 using Platform.Engine;
@@ -93,6 +95,7 @@ internal static class ShopPopups
 
         if (profile.TrySpendGems(profile.Settings.lifeRefillCost))
         {
+            KestrelAnalytics.TrackCustomEvent(AnalyticsEventIds.LIVES_BOUGHT, AnalyticsEventIds.NO_INFO);
             profile.RefillLives();
             controller.Close(PopupNames.LIVE_SHOP);
         }
@@ -189,6 +192,7 @@ internal static class ShopPopups
         }
 
         BoostInventory.Add(kind, 1);
+        KestrelAnalytics.TrackCustomEvent(AnalyticsEventIds.BOOST_BOUGHT, kind == BoostKind.Hammer ? AnalyticsEventIds.BOOST_HAMMER : AnalyticsEventIds.BOOST_SHUFFLE);
         return true;
     }
 

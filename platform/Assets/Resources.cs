@@ -6,11 +6,14 @@ namespace Platform.Assets;
 /// <summary>
 /// Assets by resource path, read from JSON files under the registered resource folders
 /// ("Targets/Level1" is "Targets/Level1.json"). The same path always gives the same object.
-/// A missing file gives null; a file that exists but cannot be read is an error that names
-/// the file and what is wrong with it.
+/// A missing file gives null; a file that exists but cannot be read (or is larger than
+/// <see cref="MAX_FILE_BYTES"/>) is an error that names the file and what is wrong with it.
 /// </summary>
 public static class Resources
 {
+    /// <summary>No resource file comes near this; a larger one is refused before it is read.</summary>
+    public const long MAX_FILE_BYTES = 1024 * 1024;
+
     private static readonly Dictionary<string, object> s_cache = new(StringComparer.Ordinal);
     private static readonly List<string> s_roots = [];
     private static readonly Lock s_lock = new();
@@ -84,6 +87,12 @@ public static class Resources
         string text;
         try
         {
+            long length = new FileInfo(file).Length;
+            if (length > MAX_FILE_BYTES)
+            {
+                throw new ResourceLoadException($"Resource file '{file}' is {length} bytes, larger than any resource file ({MAX_FILE_BYTES} bytes); it is not read.");
+            }
+
             text = File.ReadAllText(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -106,6 +115,11 @@ public static class Resources
         catch (NotSupportedException e)
         {
             throw new ResourceLoadException($"Resource file '{file}' cannot be read as a {type.Name}: {e.Message}", e);
+        }
+
+        if (asset is Asset checkedAsset && checkedAsset.FindFault() is (string faultField, string problem))
+        {
+            throw new ResourceLoadException($"Resource file '{file}' is not a valid {type.Name} ({faultField}): {problem}");
         }
 
         foreach ((string key, string path, string? suggestion) in JsonText.UnknownAssetKeys(text, type))

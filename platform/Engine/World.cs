@@ -18,6 +18,7 @@ public sealed class World : IDisposable
     private readonly List<Action> _inputHandlers = [];
     private Component[] _frameBuffer = new Component[64];
     private bool _inFrame;
+    private bool _quitting;
 
     public World()
     {
@@ -43,6 +44,21 @@ public sealed class World : IDisposable
 
     /// <summary>Every live component of the world, in the order they were added.</summary>
     public IReadOnlyList<Component> AllComponents => _components;
+
+    /// <summary>Raised once, by <see cref="Quit"/>, while the game still runs whole: what a run must note before it ends.</summary>
+    public event Action? Quitting;
+
+    /// <summary>The host is ending the program (the window closed, a signal, the frame count reached).</summary>
+    public void Quit()
+    {
+        if (_quitting)
+        {
+            return;
+        }
+
+        _quitting = true;
+        Quitting?.Invoke();
+    }
 
     public void Dispose()
     {

@@ -60,6 +60,8 @@ internal static class StaticState
         ServerCheckSwitch.ResetForTests();
         UmengManager.ResetForTests();
         MusicBase.ResetForTests();
+        Game.Analytics.GameAnalytics.ResetForTests();
+        Game.Analytics.AdLoadReport.ResetForTests();
 #endif
         DeviceInfo.ResetForTests();
         EngineRandom.Source = new Random();

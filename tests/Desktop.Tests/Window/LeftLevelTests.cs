@@ -19,6 +19,7 @@ public sealed partial class LeftLevelTests : IDisposable
     [WindowTheory]
     [InlineData("KILL", true, 4)]
     [InlineData("TERM", true, 4)]
+    [InlineData("HUP", true, 4)]
     [InlineData("KILL", false, 5)]
     public void A_level_stopped_after_its_first_move_has_cost_a_life_when_the_game_starts_again(string signal, bool moved, int livesAfter)
     {

@@ -15,6 +15,7 @@ public sealed class RunAndFileTests : IDisposable
     [WindowTheory]
     [InlineData("\"allowNoInternet\": false", "\"allowNoInternet\": maybe", "at line 2, position 22 ($.allowNoInternet): 'm' is an invalid start of a value")]
     [InlineData("\"Provider\": \"None\"", "\"Provider\": 99", "($.iOSAdSlots.Provider): 99 is not a valid ProviderType; the allowed values are None (0),")]
+    [InlineData("\"AndroidAdSlots\": {", "\"AndroidAdSlots\": null, \"unread\": {", "($.AndroidAdSlots): null is given where an AdSlots record is needed")]
     public void A_broken_settings_file_ends_the_run_with_one_message_and_exit_1(string good, string bad, string expected)
     {
         string app = CopyOfTheProgram(settings => settings.Replace(good, bad, StringComparison.Ordinal));
@@ -60,6 +61,7 @@ public sealed class RunAndFileTests : IDisposable
     [WindowTheory]
     [InlineData("INT", "SIGINT")]
     [InlineData("TERM", "SIGTERM")]
+    [InlineData("HUP", "SIGHUP")]
     public void A_stop_signal_ends_the_run_after_the_frame_with_the_screenshot_and_the_frame_report(string signal, string name)
     {
         string shot = Path.Combine(_folder, "stopped.png");

@@ -109,6 +109,46 @@ public sealed class KestrelAnalyticsTests : IDisposable
             vendor.Calls);
     }
 
+    [Theory]
+    [InlineData(AnalyticsVendor.Umeng, true)]
+    [InlineData(AnalyticsVendor.TalkingData, false)]
+    [InlineData(AnalyticsVendor.None, false)]
+    public void AnInstalledAdapterIsMadeOnceAndOnlyForTheVendorItWasInstalledFor(AnalyticsVendor configured, bool made)
+    {
+        var madeVendors = new List<RecordingAnalytics>();
+        KestrelAnalytics.InstallAdapter(AnalyticsVendor.Umeng, () =>
+        {
+            var vendor = new RecordingAnalytics();
+            madeVendors.Add(vendor);
+            return vendor;
+        });
+        KestrelAnalytics.CreateImplementation();
+        Assert.Empty(madeVendors);
+
+        KestrelAnalytics.Init(new AnalyticsConfig { vender = configured, appId = "app" });
+        KestrelAnalytics.Init(new AnalyticsConfig { vender = configured, appId = "again" });
+        KestrelAnalytics.OnGameStarted("3");
+        KestrelAnalytics.CreateImplementation();
+
+        Assert.Equal(made, KestrelAnalytics.IsInited());
+        Assert.Equal(made, KestrelAnalytics.IsEnabled());
+        if (made)
+        {
+            RecordingAnalytics vendor = Assert.Single(madeVendors);
+            Assert.Equal(["Init(app)", "Init(again)", "StartLevel(3)"], vendor.Calls);
+        }
+        else
+        {
+            Assert.Empty(madeVendors);
+        }
+    }
+
+    [Fact]
+    public void TheVendorNoneTakesNoAdapter()
+    {
+        Assert.Throws<ArgumentException>(() => KestrelAnalytics.InstallAdapter(AnalyticsVendor.None, () => new RecordingAnalytics()));
+    }
+
     [Fact]
     public void AFailingVendorInitLeavesTheFacadeUninitialised()
     {

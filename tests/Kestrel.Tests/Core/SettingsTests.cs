@@ -161,6 +161,8 @@ public sealed class SettingsTests : CoreFixture
         { "name beyond the enum", "{ \"AndroidAnalytics\": { \"vender\": \"Nobody\" } }", "($.AndroidAnalytics.vender): \"Nobody\" is not a valid AnalyticsVendor; the allowed values are None (0), TalkingData (1), Umeng (2), DataRangers (3)" },
         { "flag set of names", "{ \"AndroidAdSlots\": { \"Provider\": \"TouTiao, A233\" } }", "\"TouTiao, A233\" is not a valid ProviderType" },
         { "number as text", "{ \"AndroidAdSlots\": { \"Provider\": \"2\" } }", "\"2\" is not a valid ProviderType" },
+        { "null ad record", "{ \"AndroidAdSlots\": null }", "($.AndroidAdSlots): null is given where an AdSlots record is needed" },
+        { "null analytics record", "{ \"iOSAdSlots\": null, \"AndroidAnalytics\": null }", "($.AndroidAnalytics): null is given where an AnalyticsConfig record is needed" },
     };
 
     [Theory]

@@ -61,8 +61,8 @@ public sealed class AutoPlayTests
     {
         using var fixture = new LevelFixture();
         fixture.Write(1,
-            $$"""{ "board": [".......", ".......", ".......", ".......", ".......", "......."], "colors": 5, "limitType": "{{limitType}}", "limit": {{limit}}, "stars": [900000, 950000, 990000], "target": "SCORE" }""",
-            """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 900000 } ] }""");
+            $$"""{ "board": [".......", ".......", ".......", ".......", ".......", "......."], "colors": 5, "limitType": "{{limitType}}", "limit": {{limit}}, "stars": [40000, 45000, 49000], "target": "SCORE" }""",
+            """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 40000 } ] }""");
         var profile = new LivesProfile();
         LevelFramework.Profile = profile;
         var popups = new RecordingPopups();

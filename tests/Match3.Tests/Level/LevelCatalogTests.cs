@@ -61,6 +61,10 @@ public sealed class LevelCatalogTests : IDisposable
     [InlineData("""{ "board": ["....", "....", "...."], "colors": 5, "limit": 9, "stars": [1,2,3], "target": "INGREDIENT" }""", """{ "targets": [ { "type": "INGREDIENT", "icon": "Item1", "targetCount": 1 } ] }""", "Targets/Level2.json", "'targets[0].icon' must be Ingredient1 or Ingredient2")]
     [InlineData("""{ "board": ["....", "....", "...."], "colors": 5, "limit": 9, "stars": [1,2,3], "target": "SCORE" """, null, "Levels/Level2.json", "cannot be read")]
     [InlineData("""{ "board": ["....", "....", "...."], "colors": "many", "limit": 9, "stars": [1,2,3], "target": "SCORE" }""", null, "Levels/Level2.json", "cannot be read")]
+    [InlineData("""{ "board": ["....", "....", "...."], "colors": 5, "limit": 20, "stars": [1,2,3], "target": "SCORE" }""", """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 1000000000 } ] }""", "Targets/Level2.json", "'targets[0].targetCount' asks for 1000000000 points, more than the 20 moves of 'Levels/Level2.json' could score (500000 at 25000 a move)")]
+    [InlineData("""{ "board": ["....", "....", "...."], "colors": 5, "limitType": "TIME", "limit": 30, "stars": [1,2,3], "target": "SCORE" }""", """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 1500001 } ] }""", "Targets/Level2.json", "more than the 30 seconds of 'Levels/Level2.json' could score (1500000 at 25000 a move)")]
+    [InlineData("""{ "board": ["....", "....", "...."], "colors": 5, "limit": 10, "stars": [1,2,3], "target": "COLLECT" }""", """{ "targets": [ { "type": "COLLECT", "icon": "Item2", "color": 2, "targetCount": 121 } ] }""", "Targets/Level2.json", "'targets[0].targetCount' asks for 121, more than the 10 moves of 'Levels/Level2.json' could clear (120, the whole board each move)")]
+    [InlineData("""{ "board": ["....", "....", "...."], "colors": 5, "limit": 9, "stars": [1,2,3], "target": "SCORE" }""", """{ "targets": [ { "type": "SCORE", "icon": "Nothing", "targetCount": 5 } ] }""", "Targets/Level2.json", "'targets[0].icon' names no picture of the game ('Nothing')")]
     public void A_broken_level_names_its_file_and_field_and_the_others_still_load(string layout, string? targets, string file, string message)
     {
         Write(1, GOOD_LAYOUT, GOOD_TARGETS);
@@ -71,6 +75,27 @@ public sealed class LevelCatalogTests : IDisposable
 
         Assert.Contains(file, error.Message);
         Assert.Contains(message, error.Message);
+        Assert.Equal(3, LevelCatalog.Count);
+        Assert.NotNull(LevelCatalog.Load(1));
+        Assert.NotNull(LevelCatalog.Load(3));
+    }
+
+    [Theory]
+    [InlineData("Levels", "Levels/Level2.json")]
+    [InlineData("Targets", "Targets/Level2.json")]
+    public void A_level_file_over_a_megabyte_is_refused_unread_and_the_others_still_load(string folder, string file)
+    {
+        Write(1, GOOD_LAYOUT, GOOD_TARGETS);
+        Write(2, GOOD_LAYOUT, GOOD_TARGETS);
+        Write(3, GOOD_LAYOUT, GOOD_TARGETS);
+        using (var stream = new FileStream(Path.Combine(_folder, folder, "Level2.json"), FileMode.Truncate))
+        {
+            stream.SetLength(50L * 1024 * 1024);
+        }
+
+        Assert.False(LevelCatalog.TryLoad(2, out _, out string error));
+
+        Assert.Contains($"'{file}' cannot be read: Resource file '{Path.Combine(_folder, file)}' is 52428800 bytes, larger than any resource file (1048576 bytes)", error);
         Assert.Equal(3, LevelCatalog.Count);
         Assert.NotNull(LevelCatalog.Load(1));
         Assert.NotNull(LevelCatalog.Load(3));

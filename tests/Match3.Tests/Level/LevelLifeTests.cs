@@ -15,8 +15,8 @@ namespace Match3.Tests.Level;
 /// </summary>
 public sealed class LevelLifeTests
 {
-    private const string OPEN_BOARD = """{ "board": [".......", ".......", ".......", ".......", ".......", "......."], "colors": 5, "limitType": "MOVES", "limit": 20, "stars": [900000, 950000, 990000], "target": "SCORE" }""";
-    private const string FAR_TARGET = """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 900000 } ] }""";
+    private const string OPEN_BOARD = """{ "board": [".......", ".......", ".......", ".......", ".......", "......."], "colors": 5, "limitType": "MOVES", "limit": 20, "stars": [90000, 95000, 99000], "target": "SCORE" }""";
+    private const string FAR_TARGET = """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 90000 } ] }""";
 
     public enum Leaving
     {
@@ -38,7 +38,7 @@ public sealed class LevelLifeTests
         using var fixture = new LevelFixture();
         fixture.Write(1, OPEN_BOARD, FAR_TARGET);
         fixture.Write(2, OPEN_BOARD.Replace("\"MOVES\", \"limit\": 20", "\"TIME\", \"limit\": 2", StringComparison.Ordinal), FAR_TARGET);
-        fixture.Write(3, OPEN_BOARD.Replace("900000, 950000, 990000", "1, 2, 3", StringComparison.Ordinal), FAR_TARGET.Replace("900000", "1", StringComparison.Ordinal));
+        fixture.Write(3, OPEN_BOARD.Replace("90000, 95000, 99000", "1, 2, 3", StringComparison.Ordinal), FAR_TARGET.Replace("90000", "1", StringComparison.Ordinal));
         PlayerProfile profile = NewProfile(fixture);
         var log = new MemoryLogSink();
         EngineLog.AddSink(log);
@@ -86,7 +86,7 @@ public sealed class LevelLifeTests
     public void A_win_below_the_cap_gives_back_one_life_and_keeps_the_next_life_counting()
     {
         using var fixture = new LevelFixture();
-        fixture.Write(3, OPEN_BOARD.Replace("900000, 950000, 990000", "1, 2, 3", StringComparison.Ordinal), FAR_TARGET.Replace("900000", "1", StringComparison.Ordinal));
+        fixture.Write(3, OPEN_BOARD.Replace("90000, 95000, 99000", "1, 2, 3", StringComparison.Ordinal), FAR_TARGET.Replace("90000", "1", StringComparison.Ordinal));
         PlayerProfile profile = NewProfile(fixture);
         Assert.True(profile.SpendLife());
         Assert.True(profile.SpendLife());

@@ -1,0 +1,53 @@
+using ScottPlot;
+
+namespace Funnel;
+
+/// <summary>One bar chart: per level, the players' win rate beside the auto-player's.</summary>
+public static class WinRateChart
+{
+    public const int WIDTH = 1200;
+    public const int HEIGHT = 500;
+
+    private const double BAR = 0.38;
+
+    /// <summary>Draws the levels that were started, with a number, and writes the picture to <paramref name="path"/> as PNG.</summary>
+    public static void Save(FunnelData data, IReadOnlyDictionary<int, double> autoPlayer, string path)
+    {
+        var plot = new Plot();
+        var players = new List<Bar>();
+        var bot = new List<Bar>();
+        var ticks = new List<Tick>();
+        foreach (LevelFunnel level in data.Levels)
+        {
+            if (level.Number is not int number || level.WinRate is not double rate)
+            {
+                continue;
+            }
+
+            players.Add(new Bar { Position = number - BAR / 2, Value = 100 * rate, Size = BAR, FillColor = Colors.SteelBlue });
+            if (autoPlayer.TryGetValue(number, out double botRate))
+            {
+                bot.Add(new Bar { Position = number + BAR / 2, Value = 100 * botRate, Size = BAR, FillColor = Colors.Orange });
+            }
+
+            ticks.Add(new Tick(number, level.Level));
+        }
+
+        plot.Add.Bars(players).LegendText = "players (" + data.Runs + " runs)";
+        plot.Add.Bars(bot).LegendText = "auto-player";
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual([.. ticks]);
+        plot.Axes.SetLimitsY(0, 100);
+        plot.Axes.Margins(bottom: 0);
+        plot.Title("Win rate per level: players and the auto-player");
+        plot.XLabel("level");
+        plot.YLabel("win rate (%)");
+        plot.ShowLegend(Edge.Bottom);
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        plot.SavePng(path, WIDTH, HEIGHT);
+    }
+}
