@@ -8,8 +8,8 @@ namespace Match3.Tests.Level;
 /// <summary>Each way a level ends is reported once, with its cause, to the analytics facade.</summary>
 public sealed class LevelAnalyticsTests
 {
-    private const string MOVES_LEVEL = """{ "board": [".......", ".......", ".......", ".......", ".......", "......."], "colors": 5, "limitType": "MOVES", "limit": 20, "stars": [900000, 950000, 990000], "target": "SCORE" }""";
-    private const string TARGETS = """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 400000 } ] }""";
+    private const string MOVES_LEVEL = """{ "board": [".......", ".......", ".......", ".......", ".......", "......."], "colors": 5, "limitType": "MOVES", "limit": 20, "stars": [90000, 95000, 99000], "target": "SCORE" }""";
+    private const string TARGETS = """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 90000 } ] }""";
 
     public enum Ending
     {
