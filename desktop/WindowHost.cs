@@ -25,8 +25,13 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
 
     private const float FIXED_STEP_SECONDS = 1f / 60f;
 
+    private Task<FontAtlas>? _font;
+
     public int Run(Action<World> buildScene)
     {
+        // Work that needs no window runs beside its opening.
+        _ = Task.Run(GlfwFunctions.ReadAhead);
+        _font = FontAtlas.Begin(ShippedFonts.MainPath);
         using (DisplayProbe? display = DisplayProbe.Connect(out string? reason))
         {
             if (display == null)
@@ -73,7 +78,9 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         facts.ScreenWidth = Raylib.GetScreenWidth();
         facts.ScreenHeight = Raylib.GetScreenHeight();
         using var world = new World();
-        using var renderer = new UiRenderer(new FontAtlas(ShippedFonts.MainPath));
+        FontAtlas atlas = _font!.GetAwaiter().GetResult();
+        atlas.Upload();
+        using var renderer = new UiRenderer(atlas);
         // The empty scene stands for a bare window, the yardstick of the window's costs: like
         // any plain loop it clears and shows every frame.
         bool redrawAll = settings.RedrawAll || string.Equals(settings.Scene, DesktopScenes.EMPTY, StringComparison.OrdinalIgnoreCase);
@@ -94,6 +101,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         using var signals = new StopSignals();
         // Cleared where the window closes; a wake after the waiter is gone does nothing.
         HostWake.Handler = waiter == null ? null : waiter.Wake;
+        FirstFrame.Expect();
         buildScene(world);
 
         int exitCode = 0;
@@ -122,6 +130,13 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
                     world.Step((float)behind);
                     last += TimeSpan.FromSeconds(behind);
                 }
+            }
+
+            if (stats.Frames == 1)
+            {
+                // The first frame is up and the run goes on: what waited for it may start. A
+                // run that ends with its first frame never starts that work.
+                FirstFrame.Shown();
             }
 
             input.Poll(world);

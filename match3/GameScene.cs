@@ -33,13 +33,13 @@ public static class GameScene
     /// <paramref name="serverCheck"/> false no configuration server is asked. A host that
     /// painted the first screen's pictures already (<see cref="GameArt.PaintFirstScreen"/>, on a
     /// worker while its window opened) passes true for <paramref name="firstScreenPainted"/>:
-    /// the level backdrops are then painted after the first frame, or when a level starts
-    /// before that; otherwise every picture is painted here. With <paramref name="javaVm"/> the
+    /// the level pictures are then painted after the first frame, or when a level or a popup
+    /// opens before that; otherwise every picture is painted here. With <paramref name="javaVm"/> the
     /// Android bridge talks to the plug-in in Java, in the process's Java VM.
     /// </summary>
     public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, AdScenario? adScenario = null, bool serverCheck = true, IWallClock? clock = null, bool firstScreenPainted = false, bool javaVm = false)
     {
-        GameArtLoader? backdrops = firstScreenPainted ? GameArtLoader.Start() : null;
+        GameArtLoader? levelArt = firstScreenPainted ? GameArtLoader.Start() : null;
         if (!firstScreenPainted)
         {
             GameArt.PaintAll();
@@ -57,6 +57,12 @@ public static class GameScene
         AdTestPanelToggle adTest = AdTestPanel.CreateBehindKey(AD_TEST_PANEL_ORDER);
         PopupController popups = PopupController.Create(new LevelManagerFlow(levels));
         LevelMap map = LevelMap.Create(popups, LevelCatalog.Count);
+        if (levelArt != null)
+        {
+            // A popup may show a level's items (its targets, the boosts).
+            popups.Showing += _ => levelArt.Finish();
+        }
+
         levels.StateChanged += (_, state) =>
         {
             if (state == GameState.Map)
@@ -65,7 +71,7 @@ public static class GameScene
             }
             else if (state == GameState.PrepareGame)
             {
-                backdrops?.Finish();
+                levelArt?.Finish();
                 map.Hide();
             }
         };

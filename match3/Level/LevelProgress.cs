@@ -52,6 +52,17 @@ public static class LevelProgress
         Stars(level);
     }
 
+    /// <summary>Checks every stored value of the progress: the reached and open levels, and each shipped level's records.</summary>
+    public static void CheckAll()
+    {
+        _ = ReachedLevel;
+        _ = OpenLevel;
+        for (int level = 1; level <= LevelCatalog.Count; level++)
+        {
+            CheckRecords(level);
+        }
+    }
+
     public static string ScoreKey(int level) => SCORE_KEY_PREFIX + level.ToString(CultureInfo.InvariantCulture);
 
     public static string StarsKey(int level) => STARS_KEY_PREFIX + level.ToString(CultureInfo.InvariantCulture);

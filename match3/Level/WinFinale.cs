@@ -51,8 +51,7 @@ internal sealed class WinFinale
     /// <summary>Starts the finale with the limit <paramref name="manager"/> has left.</summary>
     public void Begin(LevelManager manager)
     {
-        int units = manager.LimitType == LimitKind.TIME ? (manager.Limit + SECONDS_PER_LINE - 1) / SECONDS_PER_LINE : manager.Limit;
-        _perStep = Math.Clamp((units + STEPS - 1) / STEPS, 1, MAX_LINES_PER_STEP);
+        _perStep = Math.Clamp((LinesLeft(manager) + STEPS - 1) / STEPS, 1, MAX_LINES_PER_STEP);
         _turnedCount = 0;
         _phase = Phase.Lines;
         _wait = START_PAUSE;
@@ -84,8 +83,7 @@ internal sealed class WinFinale
         switch (_phase)
         {
             case Phase.Lines:
-                int units = manager.LimitType == LimitKind.TIME ? (manager.Limit + SECONDS_PER_LINE - 1) / SECONDS_PER_LINE : manager.Limit;
-                _turnedCount = board == null ? 0 : board.FinaleTurnIntoLines(_turned.AsSpan(0, Math.Min(_perStep, units)));
+                _turnedCount = board == null ? 0 : board.FinaleTurnIntoLines(_turned.AsSpan(0, Math.Min(_perStep, LinesLeft(manager))));
                 if (_turnedCount > 0)
                 {
                     manager.TakeLimit(manager.LimitType == LimitKind.TIME ? _turnedCount * SECONDS_PER_LINE : _turnedCount);
@@ -113,4 +111,8 @@ internal sealed class WinFinale
                 return true;
         }
     }
+
+    /// <summary>Line specials the limit left is worth: a move each, or a line for every few seconds begun.</summary>
+    private static int LinesLeft(LevelManager manager) =>
+        manager.LimitType == LimitKind.TIME ? (manager.Limit + SECONDS_PER_LINE - 1) / SECONDS_PER_LINE : manager.Limit;
 }

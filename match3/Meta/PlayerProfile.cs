@@ -99,6 +99,7 @@ public sealed class PlayerProfile : Component, IPlayerProfile, ILives
         _popups = popups;
         EnsureGems();
         RefreshLives();
+        CheckStoredValues();
     }
 
     /// <summary>Takes one life (the first move of a level, or a level lost before one); false when there was none.</summary>
@@ -296,6 +297,26 @@ public sealed class PlayerProfile : Component, IPlayerProfile, ILives
         {
             popups?.Show(PopupNames.REWARD);
         }
+    }
+
+    /// <summary>
+    /// Reads once, at start, every value the player holds, so one edited by hand is mended (with
+    /// its line) before a screen shows it: some screens read the store straight.
+    /// </summary>
+    private void CheckStoredValues()
+    {
+        if (!Prefs.IsOpen)
+        {
+            return;
+        }
+
+        _ = Gems;
+        foreach (BoostKind kind in Enum.GetValues<BoostKind>())
+        {
+            BoostInventory.Count(kind);
+        }
+
+        LevelProgress.CheckAll();
     }
 
     private void EnsureGems()

@@ -6,7 +6,7 @@ namespace Match3.Tests.Level;
 public sealed class LevelManagerTests
 {
     [Theory]
-    [InlineData(9, TargetKind.COLLECT, 15, 15, IngredientKind.None, IngredientKind.None, CollectItemKind.Item2, CollectItemKind.Item4)]
+    [InlineData(9, TargetKind.COLLECT, 20, 20, IngredientKind.None, IngredientKind.None, CollectItemKind.Item2, CollectItemKind.Item4)]
     [InlineData(10, TargetKind.INGREDIENT, 2, 1, IngredientKind.Ingredient1, IngredientKind.Ingredient2, CollectItemKind.None, CollectItemKind.None)]
     [InlineData(4, TargetKind.BLOCKS, 0, 0, IngredientKind.None, IngredientKind.None, CollectItemKind.None, CollectItemKind.None)]
     public void An_opened_level_fills_the_target_values_the_screens_read(int level, TargetKind kind, int count0, int count1, IngredientKind ingr0, IngredientKind ingr1, CollectItemKind item0, CollectItemKind item1)

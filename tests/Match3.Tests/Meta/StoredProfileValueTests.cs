@@ -66,6 +66,19 @@ public sealed class StoredProfileValueTests : MetaFixture
     }
 
     [Fact]
+    public void The_profile_mends_every_stored_value_at_start_for_the_screens_that_read_the_store_straight()
+    {
+        Store("OpenLevel", 999);
+        Store("Score7", -1);
+        Store("BoostShuffle", -2);
+
+        NewProfile();
+
+        Assert.Equal((LevelCatalog.Count, 0, 0), (Prefs.GetInt("OpenLevel"), Prefs.GetInt("Score7", -9), Prefs.GetInt("BoostShuffle", -9)));
+        Assert.Equal(3, Warnings.Count());
+    }
+
+    [Fact]
     public void Values_in_bounds_are_read_as_stored_without_a_line()
     {
         Store("Lifes", 0);
