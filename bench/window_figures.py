@@ -181,12 +181,13 @@ def whole_figures(app, bare, size, scenes, rounds, frames):
         server.wait()
 
 
-def start_figures(app, size, scenes, rounds):
-    """Each round starts the empty window and every scene once, in an order that turns each
-    round, so no scene is always the first after a pause; ratios are taken within a round."""
+def start_figures(app, size, scenes, rounds, base="--scene empty"):
+    """Each round starts the base (the empty window unless given) and every scene once, in an
+    order that turns each round, so no scene is always the first after a pause; ratios are
+    taken within a round."""
     server, display = start_xvfb(size)
     try:
-        runs = [["--scene", "empty"], *[shlex.split(s) for s in scenes]]
+        runs = [shlex.split(base), *[shlex.split(s) for s in scenes]]
         for args in runs:
             start_up(app, size, args, display)  # warm-up: files into the page cache
         results = {i: [] for i in range(len(runs))}
@@ -195,13 +196,13 @@ def start_figures(app, size, scenes, rounds):
                 i = (r + k) % len(runs)
                 results[i].append(start_up(app, size, runs[i], display))
         empty = results[0]
-        print(f"{size}, {rounds} rounds; empty window: first frame median {statistics.median(e[0] for e in empty):.0f} ms "
+        print(f"{size}, {rounds} rounds; base ({base}): first frame median {statistics.median(e[0] for e in empty):.0f} ms "
               f"(min {min(e[0] for e in empty)}, max {max(e[0] for e in empty)}), "
               f"CPU by then median {statistics.median(e[2] for e in empty):.0f} ms")
         for i, scene in enumerate(scenes, start=1):
             name = scene or "(level map)"
             for what, column, unit in (("first frame (own line)", 0, "ms"), ("spawn to first-frame line", 1, "ms"), ("CPU to first frame", 2, "ms")):
-                summary(f"  {name} / empty, {what}", [(a[column], b[column]) for a, b in zip(results[i], empty)], unit)
+                summary(f"  {name} / base, {what}", [(a[column], b[column]) for a, b in zip(results[i], empty)], unit)
     finally:
         server.terminate()
         server.wait()
@@ -212,7 +213,7 @@ def summary(name, pairs, unit=""):
     med = statistics.median(ratios)
     unit = " " + unit if unit else ""
     print(f"{name}: median ratio {med:.2f} (min {min(ratios):.2f}, max {max(ratios):.2f}); "
-          f"scene median {statistics.median(a for a, _ in pairs):.1f}{unit}, empty median {statistics.median(b for _, b in pairs):.1f}{unit}")
+          f"scene median {statistics.median(a for a, _ in pairs):.1f}{unit}, base median {statistics.median(b for _, b in pairs):.1f}{unit}")
 
 
 def main():
@@ -227,6 +228,7 @@ def main():
     a.add_argument("--skip-fps", action="store_true")
     a.add_argument("--skip-cpu", action="store_true")
     a.add_argument("--start", action="store_true", help="start-up to the first frame instead of the idle CPU and fps figures")
+    a.add_argument("--base", default="--scene empty", help="with --start: what the scenes are measured against (default the empty window)")
     a.add_argument("--whole", action="store_true", help="whole processes of --frames frames against the bare window: wall, CPU, peak memory")
     a.add_argument("--bare", help="folder with the published bare window (bench/BareWindow), for --whole")
     o = a.parse_args()
@@ -238,7 +240,7 @@ def main():
             whole_figures(o.app, o.bare, size, o.scene_args if o.scene_args is not None else [""], o.pairs, o.frames)
             continue
         if o.start:
-            start_figures(o.app, size, o.scene_args if o.scene_args is not None else ["--scene ads", ""], o.pairs)
+            start_figures(o.app, size, o.scene_args if o.scene_args is not None else ["--scene ads", ""], o.pairs, o.base)
             continue
         for scene_args in o.scene_args or ["--scene ads"]:
             scene = shlex.split(scene_args)

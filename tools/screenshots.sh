@@ -48,3 +48,8 @@ shot pre-failed 3900 -- --level 6 --fixed-step --target-fps 0
 shot gem-shop 300 "0 325 40" --
 # The same, at the 60 fps cap so that the click on the watch-video button meets the popup.
 shot rewarded-video 4260 "64 270 562" -- --level 6 --fixed-step
+
+# The README's difficulty chart, from the level check over every level (which fails, after
+# drawing it, when a level was never won: that is worth knowing, not a reason to stop here).
+bash "$root/tools/levels.sh" > "$work/levels.txt" || { tail -n 1 "$work/levels.txt" >&2; echo "tools/levels.sh: not every level was won" >&2; }
+echo "$root/docs/difficulty.png"

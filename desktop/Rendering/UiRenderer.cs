@@ -51,6 +51,7 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     internal void Layout(Vector2 screenSize)
     {
         _screen = new PixelRect(0, 0, (int)screenSize.X, (int)screenSize.Y);
+        _outlined.FitScreen(_screen.Width);
         while (_graphics.Count < _canvases.Count)
         {
             _graphics.Add([]);

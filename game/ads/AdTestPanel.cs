@@ -157,7 +157,7 @@ public sealed class AdTestPanel : Component
             return PLUGIN_PREFIX + PLUGIN_SIMULATED;
         }
 
-        Task<JavaVm> vm = JavaVm.Start();
+        Task<JavaVm> vm = JavaBridge.JavaVm!;
         return PLUGIN_PREFIX + (vm.IsCompletedSuccessfully ? PLUGIN_JAVA_VM + vm.Result.Description : vm.IsCompleted ? PLUGIN_JAVA_VM_FAILED : PLUGIN_JAVA_VM_STARTING);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Scene;
 using Match3.Art;
 using Match3.Board;
+using Match3.Replay;
 using Platform.Device;
 using Platform.Engine;
 using Platform.Graphics;
@@ -96,6 +97,9 @@ public sealed class BoardView : Component, IPointerHandler
     /// <summary>The input the board reads; the keyboard and pointer feed it.</summary>
     internal BoardInput Input => _input;
 
+    /// <summary>Whether the arrow keys, Enter and Space play on the board (off while a replay plays it).</summary>
+    public bool TakesKeys { get; set; } = true;
+
     /// <summary>Whether a swap would be taken now.</summary>
     public bool AcceptsInput => _engine != null && !Busy && LevelManager.Instance is { State: GameState.Playing, Limit: > 0 };
 
@@ -130,6 +134,8 @@ public sealed class BoardView : Component, IPointerHandler
             LevelManager.Instance?.MoveMade();
         }
 
+        LevelManager.Instance?.Tape?.BoardCommand(ReplayCommandKind.Swap, from, to);
+
         SoundPlayer.PlayOnRunning(SoundKind.Swap);
         return result;
     }
@@ -161,6 +167,29 @@ public sealed class BoardView : Component, IPointerHandler
         _events.Clear();
         _eventIndex = 0;
         _engine.Shuffle(_events);
+        LevelManager.Instance?.Tape?.BoardCommand(ReplayCommandKind.Shuffle, default, default);
+        return true;
+    }
+
+    /// <summary>The hammer breaks the item on <paramref name="cell"/> (not an ingredient) when the player holds one.</summary>
+    public bool UseHammer(Cell cell)
+    {
+        if (!AcceptsInput || _engine == null)
+        {
+            return false;
+        }
+
+        _events.Clear();
+        _eventIndex = 0;
+        Item item = _engine.Board.Exists(cell) ? _engine.Board.GetItem(cell) : Item.None;
+        if (item.IsEmpty || item.IsIngredient || !BoostInventory.TryUse(BoostKind.Hammer))
+        {
+            return false;
+        }
+
+        StopHint();
+        _engine.BreakAt(cell, _events);
+        LevelManager.Instance?.Tape?.BoardCommand(ReplayCommandKind.Hammer, cell, default);
         return true;
     }
 
@@ -368,7 +397,11 @@ public sealed class BoardView : Component, IPointerHandler
             return;
         }
 
-        ReadKeys();
+        if (TakesKeys)
+        {
+            ReadKeys();
+        }
+
         _hand!.Update(_engine, _cell, _cellCentre!, dt);
         if (_hand.Shown)
         {
@@ -426,21 +459,7 @@ public sealed class BoardView : Component, IPointerHandler
         }
 
         HammerArmed = false;
-        if (!AcceptsInput)
-        {
-            return true;
-        }
-
-        _events.Clear();
-        _eventIndex = 0;
-        var cell = new Cell(row, col);
-        Item item = _engine.Board.Exists(cell) ? _engine.Board.GetItem(cell) : Item.None;
-        if (!item.IsEmpty && !item.IsIngredient && BoostInventory.TryUse(BoostKind.Hammer))
-        {
-            StopHint();
-            _engine.BreakAt(cell, _events);
-        }
-
+        _ = UseHammer(new Cell(row, col));
         return true;
     }
 

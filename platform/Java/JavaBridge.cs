@@ -7,8 +7,11 @@ namespace Platform.Java;
 /// <summary>
 /// Where <see cref="JavaObject"/>s come from: the simulated classes of
 /// <see cref="JavaClassRegistry"/> (the default), or a real Java VM hosted in the process. The
-/// choice is made once, where the ad provider is chosen. A VM still starting when the first
-/// object is asked for is waited for then, and the wait is logged.
+/// choice is made once, where the ad provider is chosen. While the VM is still starting, the
+/// main thread does not wait for it: an object it asks for then is made, with the calls made
+/// on it meanwhile in their order, in the first frame after the VM is up (a failure of one of
+/// those calls is logged, as its caller has long returned). Another thread asking meanwhile
+/// waits for the VM, and the wait is logged.
 /// </summary>
 public static class JavaBridge
 {
@@ -16,6 +19,9 @@ public static class JavaBridge
 
     /// <summary>True while objects come from a Java VM.</summary>
     public static bool UsesJavaVm => s_vm != null;
+
+    /// <summary>The VM objects come from, as the task that gives it once it is up (and set up); null while they come from the registry.</summary>
+    public static Task<JavaVm>? JavaVm => s_vm;
 
     /// <summary>From now on objects are made in the VM <paramref name="vm"/> gives (started or starting).</summary>
     public static void UseJavaVm(Task<JavaVm> vm) => s_vm = vm ?? throw new ArgumentNullException(nameof(vm));
@@ -29,6 +35,16 @@ public static class JavaBridge
         if (vm == null)
         {
             return JavaClassRegistry.Create(className, args);
+        }
+
+        if (vm.IsCompletedSuccessfully)
+        {
+            return JniObject.New(className, args);
+        }
+
+        if (!vm.IsCompleted && JavaVmStartPump.Defer(vm, className, args) is JniStartingObject starting)
+        {
+            return starting;
         }
 
         Await(vm);
@@ -48,5 +64,9 @@ public static class JavaBridge
         vm.GetAwaiter().GetResult();
     }
 
-    internal static void ResetForTests() => s_vm = null;
+    internal static void ResetForTests()
+    {
+        s_vm = null;
+        JavaVmStartPump.ResetForTests();
+    }
 }

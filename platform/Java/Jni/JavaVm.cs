@@ -113,6 +113,36 @@ public sealed unsafe class JavaVm
     /// <summary>The VM's monotonic clock (<c>System.nanoTime</c>).</summary>
     public long NanoTime() => CallStaticLong(VM_STATS_CLASS, "nanoTime");
 
+    /// <summary>
+    /// Makes the Java proxy class for <paramref name="javaInterface"/> now, on the calling
+    /// thread, so that the first <see cref="JavaProxy"/> of that interface handed to Java (on
+    /// the main thread, as a rule) does not pay for it.
+    /// </summary>
+    /// <exception cref="JavaException">No such interface.</exception>
+    public void PrepareProxy(string javaInterface)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(javaInterface);
+        JniEnv env = JniThreads.Current;
+        if (env.PushLocalFrame(4) != 0)
+        {
+            env.ExceptionClear();
+            throw new JavaException("java.lang.OutOfMemoryError: no room for local references.");
+        }
+
+        try
+        {
+            JniClass nativeProxy = JniClass.Named(env, NATIVE_PROXY_CLASS);
+            IntPtr prepare = nativeProxy.StaticMethod(env, "prepare", "(Ljava/lang/String;)V");
+            JniValue arg = new() { Object = env.NewString(javaInterface) };
+            env.CallStaticVoidMethodA(nativeProxy.Reference, prepare, &arg);
+            JniErrors.ThrowIfPending(env, "prepare a proxy of " + javaInterface);
+        }
+        finally
+        {
+            env.PopLocalFrame(IntPtr.Zero);
+        }
+    }
+
     /// <summary>Calls a static method without arguments that returns a string.</summary>
     internal string? CallStaticString(string className, string methodName)
     {

@@ -73,6 +73,8 @@ internal readonly unsafe struct JniEnv(IntPtr handle)
 
     public long CallStaticLongMethodA(IntPtr clazz, IntPtr method, JniValue* args) => ((delegate* unmanaged<IntPtr, IntPtr, IntPtr, JniValue*, long>)Table[134])(Handle, clazz, method, args);
 
+    public void CallStaticVoidMethodA(IntPtr clazz, IntPtr method, JniValue* args) => ((delegate* unmanaged<IntPtr, IntPtr, IntPtr, JniValue*, void>)Table[143])(Handle, clazz, method, args);
+
     public IntPtr NewString(string text)
     {
         fixed (char* p = text)

@@ -68,6 +68,9 @@ public static unsafe class JavaAdPlugin
         }
 
         setup.Call("Apply");
+
+        // Made here, off the main thread: the bridge's Init hands the plug-in its proxy.
+        vm.PrepareProxy(SimulatedAdPlugin.CALLBACK_INTERFACE);
     }
 
     /// <summary>Whether the Java plug-in writes down every object made and every call it receives, with the Java types they arrived as.</summary>

@@ -1,5 +1,6 @@
 using KestrelSdk.Core;
 using KestrelSdk.Providers;
+using Platform.AdScenarios;
 using Platform.Device;
 using Platform.Java;
 using Platform.Java.Jni;
@@ -16,11 +17,18 @@ public sealed class JavaBridgeCallTests : BridgeFixture
 {
     private const string INIT_CALL = "Init(String \"app-42\", String \"Match3\", boolean false, boolean true, EngineCallbacks proxy)";
 
+    // No load is ever answered here, so that no report outlives its test and reaches the next one.
+    private const string NO_ANSWERS = "rewarded: never-load, never-load; interstitial: never-load, never-load; fullscreen: never-load, never-load";
+
     private readonly JavaVm _vm = TestJavaVm.Vm;
+    private readonly HubRecorder _hub;
 
     public JavaBridgeCallTests()
     {
-        JavaAdPlugin.Register(TestJavaVm.Started, options: new SimulatedAdPluginOptions { LoadDelay = TimeSpan.FromMilliseconds(5), LoadFailureChance = 0 });
+        _hub = new HubRecorder();
+        JavaAdPlugin.Register(TestJavaVm.Started, options: new SimulatedAdPluginOptions { Scenario = AdScenario.Parse(NO_ANSWERS) });
+        // The set-up runs off this thread; the calls are to reach Java as they are made, not a frame later.
+        JavaBridge.JavaVm!.GetAwaiter().GetResult();
         JavaAdPlugin.RecordCalls(_vm, true);
         _ = JavaAdPlugin.TakeRecordedCalls(_vm);
     }
@@ -79,6 +87,7 @@ public sealed class JavaBridgeCallTests : BridgeFixture
         operation(bridge);
 
         Assert.Equal([expected], JavaAdPlugin.TakeRecordedCalls(_vm));
+        Drain(bridge);
     }
 
     [Theory]
@@ -97,20 +106,25 @@ public sealed class JavaBridgeCallTests : BridgeFixture
     [Fact]
     public void A_java_exception_in_a_plug_in_call_reaches_the_caller_and_the_next_call_still_works()
     {
-        var hub = new HubRecorder();
         var bridge = new TTAndroidNativeAds();
         bridge.Init(Slots());
         _vm.NewObject(JavaAdPlugin.SETUP_CLASS).Call("FailNextCall", "LoadInterstitialAd", "the SDK broke");
 
         JavaException error = Assert.Throws<JavaException>(() => bridge.LoadInterstitialAd("int-1"));
-        bridge.LoadRewardedVideoAd("rv-1");
+        bridge.DisplayBannerAd("ban-after", BannerAdPosition.Top);
 
         Assert.Equal("java.lang.IllegalStateException", error.JavaClassName);
         Assert.Equal("the SDK broke", error.JavaMessage);
         Assert.Contains("at com.kestrel.ads.toutiao.SdkWrapper.LoadInterstitialAd(", error.JavaStackTrace);
-        StepUntil(() => hub.Texts.Count > 0, () => "the rewarded load's answer");
-        Assert.Equal(["OnRewardedVideoLoadedEvent(rv-1)"], hub.Texts);
-        Assert.Equal(["LoadInterstitialAd(String \"int-1\")", "LoadRewardedVideoAd(String \"rv-1\")"], JavaAdPlugin.TakeRecordedCalls(_vm).Skip(4));
+        StepUntil(() => _hub.Texts.Contains("OnBannerShownEvent(ban-after)"), () => "the banner's report");
+        Assert.Equal(["LoadInterstitialAd(String \"int-1\")", "DisplayBannerAd(String \"ban-after\", int 1)"], JavaAdPlugin.TakeRecordedCalls(_vm).Skip(4));
+    }
+
+    /// <summary>Reports leave the plug-in in order: once a banner report made now has arrived, every report of this test has.</summary>
+    private void Drain(TTAndroidNativeAds bridge)
+    {
+        bridge.DisplayBannerAd("drain", BannerAdPosition.Bottom);
+        StepUntil(() => _hub.Texts.Contains("OnBannerShownEvent(drain)"), () => "the drain's banner report");
     }
 
     private static AdSlots Slots(string? interstitialId = "int-1", string? bannerId = "ban-1") => new()

@@ -19,6 +19,9 @@ public sealed partial class JavaThreadReportTests(ITestOutputHelper output) : Br
 
     private readonly JavaVm _vm = TestJavaVm.Vm;
 
+    // Late reports of earlier tests' plug-ins may still arrive; this run's ids start with this.
+    private readonly string _run = "run" + Guid.NewGuid().ToString("N")[..8] + "-";
+
     [Fact]
     public void Every_report_from_java_threads_arrives_once_on_the_main_thread_in_each_threads_order()
     {
@@ -26,20 +29,20 @@ public sealed partial class JavaThreadReportTests(ITestOutputHelper output) : Br
         var callbacks = new AdsAndroidCallbacks();
         JavaObject driver = _vm.NewObject(DRIVER);
 
-        driver.Call("AllReports", callbacks, 4);
+        driver.Call("AllReports", callbacks, 4, _run);
         driver.Call("Join");
         // Made, but not raised: only the main thread's next frame raises them.
         Assert.Empty(hub.Texts);
-        StepUntil(() => hub.Texts.Count >= 4 * 22, () => hub.Texts.Count + " of 88 reports");
+        StepUntil(() => Ours(hub).Count() >= 4 * 21, () => Ours(hub).Count() + " of 84 reports with ids");
         Step();
 
         Assert.Equal("", _vm.CallStaticString(DRIVER, "Failures"));
-        Assert.Equal(4 * 22, hub.Texts.Count);
+        Assert.Equal(4 * 21, Ours(hub).Count());
         Assert.All(hub.ThreadIds, id => Assert.Equal(MainThreadId, id));
         Assert.Equal(4, hub.Texts.Count(t => t == "OnSplashCompletedEvent()"));
         for (int k = 0; k < 4; k++)
         {
-            string t = "t" + k;
+            string t = _run + "t" + k;
             string e = "e" + k;
             string[] expected =
             [
@@ -60,11 +63,11 @@ public sealed partial class JavaThreadReportTests(ITestOutputHelper output) : Br
     {
         const int threads = 8;
         const int perThread = 10_000;
-        var counter = new ReportCounter(threads, perThread);
+        var counter = new ReportCounter(_run, threads, perThread);
         var callbacks = new AdsAndroidCallbacks();
         JavaObject driver = _vm.NewObject(DRIVER);
 
-        driver.Call("ManyReports", callbacks, threads, perThread);
+        driver.Call("ManyReports", callbacks, threads, perThread, _run);
         driver.Call("Join");
         StepUntil(() => counter.Total >= threads * perThread, () => counter.Total + " reports");
         Step();
@@ -80,7 +83,7 @@ public sealed partial class JavaThreadReportTests(ITestOutputHelper output) : Br
     public void A_hundred_thousand_reports_leave_the_memory_of_both_sides_flat()
     {
         const int threads = 4;
-        var counter = new ReportCounter(threads, int.MaxValue);
+        var counter = new ReportCounter(_run, threads, int.MaxValue);
         var callbacks = new AdsAndroidCallbacks();
 
         // Two rounds of the same size first load and compile what the reports use on both sides
@@ -111,10 +114,12 @@ public sealed partial class JavaThreadReportTests(ITestOutputHelper output) : Br
     private void RunReports(AdsAndroidCallbacks callbacks, ReportCounter counter, int threads, int perThread)
     {
         JavaObject driver = _vm.NewObject(DRIVER);
-        driver.Call("ManyReports", callbacks, threads, perThread);
+        driver.Call("ManyReports", callbacks, threads, perThread, _run);
         driver.Call("Join");
         StepUntil(() => counter.Total >= threads * perThread, () => counter.Total + " reports");
     }
+
+    private IEnumerable<string> Ours(HubRecorder hub) => hub.Texts.Where(t => t.Contains('(' + _run, StringComparison.Ordinal));
 
     private (long Java, long DotNet, int Globals, int Proxies) Measure()
     {
@@ -131,18 +136,23 @@ public sealed partial class JavaThreadReportTests(ITestOutputHelper output) : Br
         return (java, GC.GetTotalMemory(forceFullCollection: true), JavaVm.LiveGlobalRefs, JavaVm.LiveProxyHandles);
     }
 
-    [GeneratedRegex(@"^t(\d+)#(\d+)$")]
+    [GeneratedRegex(@"^(.*)t(\d+)#(\d+)$")]
     private static partial Regex ReportId();
 
-    /// <summary>Counts the rewarded-video reports per Java thread as they are raised and checks each thread's running number; keeps nothing else.</summary>
+    /// <summary>
+    /// Counts the run's rewarded-video reports per Java thread as they are raised and checks each
+    /// thread's running number; keeps nothing else, and leaves other runs' reports alone.
+    /// </summary>
     private sealed class ReportCounter
     {
+        private readonly string _run;
         private readonly int _perThread;
         private readonly HashSet<int> _threadIds = [];
         private string _faults = "";
 
-        public ReportCounter(int threads, int perThread)
+        public ReportCounter(string run, int threads, int perThread)
         {
+            _run = run;
             _perThread = perThread;
             Next = new int[threads];
             AdsEvents.OnRewardedVideoLoadedEvent += Count;
@@ -165,9 +175,14 @@ public sealed partial class JavaThreadReportTests(ITestOutputHelper output) : Br
 
         private void Count(string? adId)
         {
-            Match match = ReportId().Match(adId ?? "");
-            int thread = match.Success ? int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : -1;
-            int seq = match.Success ? int.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) : -1;
+            if (adId?.StartsWith(_run, StringComparison.Ordinal) != true)
+            {
+                return;
+            }
+
+            Match match = ReportId().Match(adId);
+            int thread = match.Success && match.Groups[1].Value == _run ? int.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) : -1;
+            int seq = match.Success ? int.Parse(match.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) : -1;
             if (thread < 0 || thread >= Next.Length || seq != Next[thread] || seq >= _perThread)
             {
                 _faults = $"{adId} after {(thread >= 0 && thread < Next.Length ? Next[thread] : -1)}";

@@ -53,5 +53,12 @@ public sealed class JavaAdPluginTests : AdPluginBehaviourTests
         return JniObject.New(SimulatedAdPlugin.CLASS_NAME, []);
     }
 
-    protected override ISimulatedAdPresenter RegisterClass(SimulatedAdPluginOptions options) => JavaAdPlugin.Register(TestJavaVm.Started, options: options);
+    protected override ISimulatedAdPresenter RegisterClass(SimulatedAdPluginOptions options)
+    {
+        ISimulatedAdPresenter presenter = JavaAdPlugin.Register(TestJavaVm.Started, options: options);
+
+        // Set up off this thread; until it is, objects would wait for it and their errors go to the log.
+        JavaBridge.JavaVm!.GetAwaiter().GetResult();
+        return presenter;
+    }
 }

@@ -40,6 +40,12 @@ public final class NativeProxy implements InvocationHandler {
         return proxy;
     }
 
+    /** Makes the proxy class of the interface ahead, so that the first {@link #create} for it finds it made. */
+    public static void prepare(String interfaceName) throws ClassNotFoundException {
+        Class<?> type = Class.forName(interfaceName, false, NativeProxy.class.getClassLoader());
+        Proxy.newProxyInstance(type.getClassLoader(), new Class<?>[] {type}, new NativeProxy(0, interfaceName));
+    }
+
     @Override
     public Object invoke(Object proxy, Method method, Object[] args) {
         if (method.getDeclaringClass() == Object.class) {

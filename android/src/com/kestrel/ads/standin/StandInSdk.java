@@ -7,6 +7,7 @@ import java.util.Set;
 import java.util.concurrent.ExecutorService;
 import java.util.concurrent.Executors;
 import java.util.concurrent.ScheduledExecutorService;
+import java.util.concurrent.ScheduledThreadPoolExecutor;
 import java.util.concurrent.ThreadFactory;
 import java.util.concurrent.ThreadLocalRandom;
 import java.util.concurrent.TimeUnit;
@@ -41,6 +42,25 @@ public final class StandInSdk {
     private String _fullscreenAdId;
     private boolean _fullscreenLoaded;
     private EngineCallbacks _callbacks;
+
+    /**
+     * Loads and initialises the classes a plug-in object uses, starts the timer threads and
+     * links a first lambda, so that the first plug-in object and its first calls (on the
+     * engine's main thread) find all that done.
+     */
+    static void prepare() {
+        try {
+            for (String name : new String[] {"com.kestrel.ads.toutiao.SdkWrapper", CallLog.class.getName(), AdShow.class.getName(), SerialLane.class.getName(), Report.class.getName()}) {
+                Class.forName(name, true, StandInSdk.class.getClassLoader());
+            }
+        } catch (ClassNotFoundException e) {
+            throw new IllegalStateException("The plug-in's jar is incomplete: " + e.getMessage(), e);
+        }
+
+        ((ScheduledThreadPoolExecutor) TIMERS).prestartAllCoreThreads();
+        Supplier<Report[]> first = () -> reports(report("prepare", c -> { }));
+        first.get();
+    }
 
     public void init(EngineCallbacks callbacks) {
         checkFault("Init");

@@ -43,7 +43,9 @@ public final class StandInSetup {
         StandInOptions.FAULTS.put(method, message);
     }
 
+    /** Makes this the behaviour of the plug-in objects made from now on, and readies the SDK's classes and threads for them. */
     public void Apply() {
         StandInOptions.apply(new StandInOptions(_loadDelayMillis, _loadFailureChance, _loadError, _steps.isEmpty() ? null : new AdScript(new ArrayList<>(_steps))));
+        StandInSdk.prepare();
     }
 }

@@ -7,8 +7,9 @@ import java.util.function.BiConsumer;
 
 /**
  * Makes the plug-in's reports from Java threads of its own, as the SDK would, for the tests
- * of the engine's callbacks. Reports carry the thread's name and a running number in their
- * ad id, so that the engine side can check counts and the order per thread.
+ * of the engine's callbacks. Reports carry the run's prefix, the thread's name and a running
+ * number in their ad id, so that the engine side can check counts and the order per thread,
+ * and tell them from late reports of earlier runs.
  */
 public final class ReportDriver {
     private static final List<String> s_failures = new ArrayList<>();
@@ -17,10 +18,10 @@ public final class ReportDriver {
     public ReportDriver() {
     }
 
-    /** Each of the threads makes all twenty-two reports once, in the interface's order, with ids "tK" and errors "eK". */
-    public void AllReports(EngineCallbacks callbacks, int threads) {
-        start(threads, (name, cb) -> {
-            String e = "e" + name.substring(1);
+    /** Each of the threads makes all twenty-two reports once, in the interface's order, with ids "{prefix}tK" and errors "eK". */
+    public void AllReports(EngineCallbacks callbacks, int threads, String prefix) {
+        start(threads, prefix, (name, cb) -> {
+            String e = "e" + name.substring(prefix.length() + 1);
             cb.OnPluginRewardedVideoLoaded(name);
             cb.OnPluginRewardedVideoDidGetReward(name);
             cb.OnPluginRewardedVideoClosed(name);
@@ -46,9 +47,9 @@ public final class ReportDriver {
         }, callbacks);
     }
 
-    /** Each of the threads makes perThread rewarded-video reports, loaded and closed by turns, with ids "tK#N". */
-    public void ManyReports(EngineCallbacks callbacks, int threads, int perThread) {
-        start(threads, (name, cb) -> {
+    /** Each of the threads makes perThread rewarded-video reports, loaded and closed by turns, with ids "{prefix}tK#N". */
+    public void ManyReports(EngineCallbacks callbacks, int threads, int perThread, String prefix) {
+        start(threads, prefix, (name, cb) -> {
             for (int i = 0; i < perThread; i++) {
                 String id = name + "#" + i;
                 if (i % 2 == 0) {
@@ -74,9 +75,9 @@ public final class ReportDriver {
         }
     }
 
-    private void start(int threads, BiConsumer<String, EngineCallbacks> work, EngineCallbacks callbacks) {
+    private void start(int threads, String prefix, BiConsumer<String, EngineCallbacks> work, EngineCallbacks callbacks) {
         for (int t = 0; t < threads; t++) {
-            String name = "t" + t;
+            String name = prefix + "t" + t;
             Thread thread = new Thread(() -> {
                 try {
                     work.accept(name, callbacks);
@@ -85,7 +86,7 @@ public final class ReportDriver {
                         s_failures.add(name + ": " + e);
                     }
                 }
-            }, "report-driver-" + name);
+            }, "report-driver-t" + t);
             thread.start();
             _threads.add(thread);
         }
