@@ -9,6 +9,7 @@ namespace Desktop;
 /// </summary>
 public sealed class FontCoverage
 {
+    /// <summary>The character map from the chosen subtable to the map's end: all that is read later, not the whole file.</summary>
     private readonly byte[] _data;
     private readonly int _subtable;
     private readonly int _format;
@@ -26,14 +27,15 @@ public sealed class FontCoverage
     public static FontCoverage Load(string path, int fontIndex = 0) => Read(File.ReadAllBytes(path), fontIndex);
 
     /// <summary>Reads a font file's bytes; a damaged or unsupported file fails with <see cref="InvalidDataException"/>.</summary>
-    public static FontCoverage Read(byte[] data, int fontIndex = 0)
+    public static FontCoverage Read(ReadOnlySpan<byte> data, int fontIndex = 0)
     {
         try
         {
             int font = FontOffset(data, fontIndex);
-            int cmap = FindTable(data, font, "cmap") ?? throw new InvalidDataException("The font has no character map (cmap table).");
+            (int cmap, int length) = FindTable(data, font, "cmap") ?? throw new InvalidDataException("The font has no character map (cmap table).");
             (int subtable, int format) = PickSubtable(data, cmap);
-            return new FontCoverage(data, subtable, format);
+            int end = Math.Min(data.Length, checked(cmap + length));
+            return new FontCoverage(data[subtable..Math.Max(subtable, end)].ToArray(), 0, format);
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or OverflowException)
         {
@@ -76,7 +78,7 @@ public sealed class FontCoverage
         return missing;
     }
 
-    private static int FontOffset(byte[] data, int fontIndex)
+    private static int FontOffset(ReadOnlySpan<byte> data, int fontIndex)
     {
         if (Tag(data, 0) != "ttcf")
         {
@@ -97,7 +99,7 @@ public sealed class FontCoverage
         return checked((int)U32(data, 12 + (4 * fontIndex)));
     }
 
-    private static int? FindTable(byte[] data, int font, string tag)
+    private static (int Offset, int Length)? FindTable(ReadOnlySpan<byte> data, int font, string tag)
     {
         uint version = U32(data, font);
         if (version != 0x00010000 && Tag(data, font) != "OTTO" && Tag(data, font) != "true")
@@ -111,14 +113,14 @@ public sealed class FontCoverage
             int record = font + 12 + (16 * i);
             if (Tag(data, record) == tag)
             {
-                return checked((int)U32(data, record + 8));
+                return (checked((int)U32(data, record + 8)), checked((int)U32(data, record + 12)));
             }
         }
 
         return null;
     }
 
-    private static (int Offset, int Format) PickSubtable(byte[] data, int cmap)
+    private static (int Offset, int Format) PickSubtable(ReadOnlySpan<byte> data, int cmap)
     {
         int count = U16(data, cmap + 2);
         int best = -1;
@@ -233,9 +235,9 @@ public sealed class FontCoverage
         return 0;
     }
 
-    private static ushort U16(byte[] data, int at) => BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(at, 2));
+    private static ushort U16(ReadOnlySpan<byte> data, int at) => BinaryPrimitives.ReadUInt16BigEndian(data.Slice(at, 2));
 
-    private static uint U32(byte[] data, int at) => BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(at, 4));
+    private static uint U32(ReadOnlySpan<byte> data, int at) => BinaryPrimitives.ReadUInt32BigEndian(data.Slice(at, 4));
 
-    private static string Tag(byte[] data, int at) => System.Text.Encoding.ASCII.GetString(data.AsSpan(at, 4));
+    private static string Tag(ReadOnlySpan<byte> data, int at) => System.Text.Encoding.ASCII.GetString(data.Slice(at, 4));
 }

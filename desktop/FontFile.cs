@@ -59,6 +59,53 @@ public static class FontFile
         }
     }
 
+    /// <summary>
+    /// Turns a collection into its font <paramref name="index"/> where it lies: that font's table
+    /// directory is written over the collection's header and its tables stay where they are (a
+    /// collection's table offsets count from the file's start, as a single font's do), so nothing
+    /// but the directory is copied. A single font is left as it is; a collection whose directory
+    /// would reach into a table fails with <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static void ToSingleFontInPlace(Span<byte> data, int index = 0)
+    {
+        if (!IsCollection(data))
+        {
+            if (index != 0)
+            {
+                throw new InvalidDataException($"The file holds a single font, so there is no font number {index}.");
+            }
+
+            return;
+        }
+
+        try
+        {
+            uint count = BinaryPrimitives.ReadUInt32BigEndian(data[8..]);
+            if (index < 0 || index >= count)
+            {
+                throw new InvalidDataException($"The collection holds {count} fonts, so there is no font number {index}.");
+            }
+
+            int font = checked((int)BinaryPrimitives.ReadUInt32BigEndian(data[(12 + (4 * index))..]));
+            int tables = BinaryPrimitives.ReadUInt16BigEndian(data[(font + 4)..]);
+            int headerLength = 12 + (16 * tables);
+            for (int i = 0; i < tables; i++)
+            {
+                if (BinaryPrimitives.ReadUInt32BigEndian(data[(font + 12 + (16 * i) + 8)..]) < headerLength)
+                {
+                    throw new InvalidDataException("The collection's font directory cannot take the place of its header.");
+                }
+            }
+
+            byte[] directory = data.Slice(font, headerLength).ToArray();
+            directory.CopyTo(data);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            throw new InvalidDataException("The font collection is cut short or damaged.", e);
+        }
+    }
+
     private static int Align4(int n) => checked((n + 3) & ~3);
 
     private static uint U32(byte[] data, int at) => BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(at, 4));

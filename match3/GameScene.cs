@@ -5,12 +5,14 @@ using KestrelSdk.Providers;
 using Match3.Art;
 using Match3.Level;
 using Match3.Meta;
+using Match3.Replay;
 using Platform.Audio;
 using Platform.AdScenarios;
 using Platform.Assets;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Level;
+using Platform.Storage;
 
 namespace Match3;
 
@@ -33,13 +35,13 @@ public static class GameScene
     /// <paramref name="serverCheck"/> false no configuration server is asked. A host that
     /// painted the first screen's pictures already (<see cref="GameArt.PaintFirstScreen"/>, on a
     /// worker while its window opened) passes true for <paramref name="firstScreenPainted"/>:
-    /// the level backdrops are then painted after the first frame, or when a level starts
-    /// before that; otherwise every picture is painted here. With <paramref name="javaVm"/> the
+    /// the level pictures are then painted after the first frame, or when a level or a popup
+    /// opens before that; otherwise every picture is painted here. With <paramref name="javaVm"/> the
     /// Android bridge talks to the plug-in in Java, in the process's Java VM.
     /// </summary>
     public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, AdScenario? adScenario = null, bool serverCheck = true, IWallClock? clock = null, bool firstScreenPainted = false, bool javaVm = false)
     {
-        GameArtLoader? backdrops = firstScreenPainted ? GameArtLoader.Start() : null;
+        GameArtLoader? levelArt = firstScreenPainted ? GameArtLoader.Start() : null;
         if (!firstScreenPainted)
         {
             GameArt.PaintAll();
@@ -52,11 +54,25 @@ public static class GameScene
         profile.Configure(ProfileSettings.Load(), clock ?? SystemWallClock.Instance);
         // The level manager with its sound player, and the level screen, hidden.
         LevelManager levels = LevelSetup.Create();
+        if (Prefs.IsOpen)
+        {
+            // Every level played is kept as a replay beside the store, for a bug report.
+            var recorder = new LevelRecorder();
+            var replays = ReplayFolder.In(Prefs.Store.Folder);
+            recorder.Finished += replay => replays.Save(replay);
+            levels.Tape = recorder;
+        }
 
         // Made before the popups, so its Escape is taken before a popup's while it is open.
         AdTestPanelToggle adTest = AdTestPanel.CreateBehindKey(AD_TEST_PANEL_ORDER);
         PopupController popups = PopupController.Create(new LevelManagerFlow(levels));
         LevelMap map = LevelMap.Create(popups, LevelCatalog.Count);
+        if (levelArt != null)
+        {
+            // A popup may show a level's items (its targets, the boosts).
+            popups.Showing += _ => levelArt.Finish();
+        }
+
         levels.StateChanged += (_, state) =>
         {
             if (state == GameState.Map)
@@ -65,7 +81,7 @@ public static class GameScene
             }
             else if (state == GameState.PrepareGame)
             {
-                backdrops?.Finish();
+                levelArt?.Finish();
                 map.Hide();
             }
         };

@@ -18,40 +18,47 @@ internal static class ElfSymbols
     public static Dictionary<string, ulong> Find(string path, IReadOnlyCollection<string> names)
     {
         var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
-        byte[] file = File.ReadAllBytes(path);
+        byte[][] wanted = [.. names.Select(Encoding.ASCII.GetBytes)];
+        // Only the headers and the symbol and string tables are read, not the whole library.
+        using FileStream file = File.OpenRead(path);
+        byte[] header = Read(file, 0, 64);
         // "\x7fELF", 64-bit, little-endian.
-        if (file.Length < 64 || file[0] != 0x7f || file[1] != (byte)'E' || file[2] != (byte)'L' || file[3] != (byte)'F' || file[4] != 2 || file[5] != 1)
+        if (header.Length < 64 || header[0] != 0x7f || header[1] != (byte)'E' || header[2] != (byte)'L' || header[3] != (byte)'F' || header[4] != 2 || header[5] != 1)
         {
             return found;
         }
 
-        ulong sectionTable = BinaryPrimitives.ReadUInt64LittleEndian(file.AsSpan(0x28));
-        int sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(0x3c));
+        ulong sectionTable = BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(0x28));
+        int sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(0x3c));
+        byte[] sections = Read(file, sectionTable, sectionCount * SECTION_HEADER_SIZE);
         for (int i = 0; i < sectionCount; i++)
         {
-            ReadOnlySpan<byte> header = Section(file, sectionTable, i);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header[4..]) != SHT_SYMTAB)
+            ReadOnlySpan<byte> section = Section(sections, i);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(section[4..]) != SHT_SYMTAB)
             {
                 continue;
             }
 
-            ulong symbols = BinaryPrimitives.ReadUInt64LittleEndian(header[0x18..]);
-            ulong size = BinaryPrimitives.ReadUInt64LittleEndian(header[0x20..]);
-            int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(header[0x28..]);
-            ulong strings = BinaryPrimitives.ReadUInt64LittleEndian(Section(file, sectionTable, link)[0x18..]);
-            for (ulong at = symbols; at + SYMBOL_SIZE <= symbols + size; at += SYMBOL_SIZE)
+            byte[] symbols = Read(file, BinaryPrimitives.ReadUInt64LittleEndian(section[0x18..]), checked((int)BinaryPrimitives.ReadUInt64LittleEndian(section[0x20..])));
+            ReadOnlySpan<byte> link = Section(sections, (int)BinaryPrimitives.ReadUInt32LittleEndian(section[0x28..]));
+            byte[] strings = Read(file, BinaryPrimitives.ReadUInt64LittleEndian(link[0x18..]), checked((int)BinaryPrimitives.ReadUInt64LittleEndian(link[0x20..])));
+            for (int at = 0; at + SYMBOL_SIZE <= symbols.Length; at += SYMBOL_SIZE)
             {
-                ReadOnlySpan<byte> symbol = file.AsSpan(checked((int)at), SYMBOL_SIZE);
+                ReadOnlySpan<byte> symbol = symbols.AsSpan(at, SYMBOL_SIZE);
                 ulong value = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
                 if (value == 0)
                 {
                     continue;
                 }
 
-                string name = NameAt(file, strings + BinaryPrimitives.ReadUInt32LittleEndian(symbol));
-                if (names.Contains(name))
+                // Names are compared as bytes: a library has tens of thousands of symbols.
+                ReadOnlySpan<byte> name = NameAt(strings, BinaryPrimitives.ReadUInt32LittleEndian(symbol));
+                foreach (byte[] w in wanted)
                 {
-                    found[name] = value;
+                    if (name.SequenceEqual(w))
+                    {
+                        found[Encoding.ASCII.GetString(w)] = value;
+                    }
                 }
             }
         }
@@ -59,13 +66,26 @@ internal static class ElfSymbols
         return found;
     }
 
-    private static ReadOnlySpan<byte> Section(byte[] file, ulong table, int index) =>
-        file.AsSpan(checked((int)(table + ((ulong)index * SECTION_HEADER_SIZE))), SECTION_HEADER_SIZE);
-
-    private static string NameAt(byte[] file, ulong offset)
+    /// <summary>Up to <paramref name="count"/> bytes from <paramref name="offset"/>; fewer where the file ends.</summary>
+    private static byte[] Read(FileStream file, ulong offset, int count)
     {
-        int start = checked((int)offset);
-        int end = Array.IndexOf(file, (byte)0, start);
-        return Encoding.ASCII.GetString(file, start, (end < 0 ? file.Length : end) - start);
+        if (offset >= (ulong)file.Length)
+        {
+            return [];
+        }
+
+        byte[] bytes = new byte[Math.Min(count, file.Length - (long)offset)];
+        file.Position = (long)offset;
+        file.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private static ReadOnlySpan<byte> Section(byte[] table, int index) => table.AsSpan(checked(index * SECTION_HEADER_SIZE), SECTION_HEADER_SIZE);
+
+    private static ReadOnlySpan<byte> NameAt(byte[] strings, uint offset)
+    {
+        ReadOnlySpan<byte> rest = strings.AsSpan(checked((int)offset));
+        int end = rest.IndexOf((byte)0);
+        return end < 0 ? rest : rest[..end];
     }
 }

@@ -18,6 +18,9 @@ internal static class GlfwFunctions
 
     private static readonly Lazy<(Dictionary<string, nint> Found, string? Reason)> s_table = new(Read);
 
+    /// <summary>Reads the symbol table now (on a worker while the window opens, say), so that the first lookup does not wait for it.</summary>
+    public static void ReadAhead() => _ = s_table.Value;
+
     /// <summary>The address of the function <paramref name="name"/> (one of the names above), or false and why.</summary>
     public static bool TryFind(string name, out nint address, out string? reason)
     {

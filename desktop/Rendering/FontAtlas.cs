@@ -7,33 +7,39 @@ namespace Desktop.Rendering;
 /// The game's one font, rasterised by Raylib with only the characters needed so far. It
 /// starts with every known text's characters; a text with new ones asks for them and the
 /// atlas is rebuilt once, before the frame draws. Characters the font file lacks are logged
-/// once and drawn as Raylib's fallback glyph. Needs an open window.
+/// once and drawn as Raylib's fallback glyph. The font file is not kept in memory: it is mapped
+/// while glyphs are rasterised (only the glyphs read are loaded), and the glyphs' pixels are
+/// kept only in the atlas texture. Made on any thread (<see cref="Begin"/> starts one beside the
+/// window's opening); <see cref="Upload"/>, and everything after, needs the open window.
 /// </summary>
 internal sealed class FontAtlas : IDisposable
 {
     /// <summary>Pixel size glyphs are rasterised at; drawing scales them with bilinear filtering.</summary>
     public const int BASE_SIZE = 48;
 
-    private readonly byte[]? _fileData;
+    private readonly string _path;
     private readonly FontCoverage? _coverage;
+    private readonly bool _fileReadable;
     private readonly HashSet<int> _loaded = [];
     private readonly HashSet<int> _reported = [];
     private readonly List<int> _pending = [];
+    private FontGlyphs? _rasterised;
     private Font _font;
     private bool _ownsFont;
 
+    /// <summary>Reads the font and rasterises every known text's characters; no texture yet (see <see cref="Upload"/>).</summary>
     public FontAtlas(string fontPath)
     {
+        _path = fontPath;
         try
         {
-            // Raylib reads single fonts only: a collection is cut down to its first font.
-            _fileData = FontFile.SingleFont(File.ReadAllBytes(fontPath));
-            _coverage = FontCoverage.Read(_fileData);
+            using MappedFile file = FontGlyphs.OpenSingleFont(fontPath);
+            _coverage = FontCoverage.Read(file.Bytes);
+            _fileReadable = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             EngineLog.Error($"Cannot read the font '{fontPath}' ({e.Message}); drawing with Raylib's built-in font, which has Latin letters only.");
-            _fileData = null;
             _coverage = null;
         }
 
@@ -42,8 +48,11 @@ internal sealed class FontAtlas : IDisposable
             Want(cp);
         }
 
-        Rebuild();
+        Rasterise();
     }
+
+    /// <summary>Makes the atlas on a worker thread; the window's thread calls <see cref="Upload"/> on the result.</summary>
+    public static Task<FontAtlas> Begin(string fontPath) => Task.Run(() => new FontAtlas(fontPath));
 
     public Font Font => _font;
 
@@ -67,8 +76,34 @@ internal sealed class FontAtlas : IDisposable
     {
         if (_pending.Count > 0)
         {
-            Rebuild();
+            Rasterise();
+            Upload();
         }
+    }
+
+    /// <summary>Turns the glyphs rasterised last into the atlas texture in use; needs the open window.</summary>
+    public void Upload()
+    {
+        Dispose();
+        FontGlyphs? glyphs = _rasterised;
+        _rasterised = null;
+        if (glyphs?.ToFont(BASE_SIZE) is Font font)
+        {
+            _font = font;
+            _ownsFont = true;
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        }
+        else
+        {
+            if (glyphs != null)
+            {
+                EngineLog.Error("Raylib could not make the font atlas texture; drawing with its built-in font.");
+            }
+
+            _font = Raylib.GetFontDefault();
+        }
+
+        Version++;
     }
 
     public void Dispose()
@@ -100,7 +135,7 @@ internal sealed class FontAtlas : IDisposable
         _pending.Add(cp);
     }
 
-    private void Rebuild()
+    private void Rasterise()
     {
         foreach (int cp in _pending)
         {
@@ -108,27 +143,7 @@ internal sealed class FontAtlas : IDisposable
         }
 
         _pending.Clear();
-        Dispose();
-        if (_fileData != null)
-        {
-            int[] codepoints = [.. _loaded];
-            _font = Raylib.LoadFontFromMemory(".ttf", _fileData, BASE_SIZE, codepoints, codepoints.Length);
-            _ownsFont = _font.Texture.Id != 0;
-            if (_ownsFont)
-            {
-                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-            }
-            else
-            {
-                EngineLog.Error("Raylib could not build the font atlas; drawing with its built-in font.");
-                _font = Raylib.GetFontDefault();
-            }
-        }
-        else
-        {
-            _font = Raylib.GetFontDefault();
-        }
-
-        Version++;
+        _rasterised?.Dispose();
+        _rasterised = _fileReadable ? FontGlyphs.Rasterise(_path, _loaded, BASE_SIZE) : null;
     }
 }

@@ -14,14 +14,19 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class OutlinedTextCache : IDisposable
 {
-    public const int ATLAS_WIDTH = 2048;
-    public const int ATLAS_HEIGHT = 1024;
+    /// <summary>The widest texture, for windows wider than 1024 pixels; it is half as high as wide.</summary>
+    public const int MAX_ATLAS_WIDTH = 2048;
+
+    /// <summary>The narrowest texture, for windows up to 1024 pixels wide.</summary>
+    public const int MIN_ATLAS_WIDTH = 1024;
 
     /// <summary>Between places, so that no label's pixels touch another's.</summary>
     private const int GAP = 1;
 
     private readonly Dictionary<Key, Entry> _entries = [];
     private RenderTexture2D _atlas;
+    private int _width = MIN_ATLAS_WIDTH;
+    private int _height = MIN_ATLAS_WIDTH / 2;
     private int _rowX;
     private int _rowY;
     private int _rowHeight;
@@ -36,25 +41,44 @@ internal sealed class OutlinedTextCache : IDisposable
     public bool TryGet(in Key key, out Entry entry) => _entries.TryGetValue(key, out entry);
 
     /// <summary>
+    /// Sizes the texture for a window <paramref name="screenWidth"/> pixels wide: labels grow
+    /// with the window, and the texture holds a screenful of them (the software GL keeps all
+    /// of it in memory, so no larger). A new size starts afresh.
+    /// </summary>
+    public void FitScreen(int screenWidth)
+    {
+        int width = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, screenWidth)), MIN_ATLAS_WIDTH, MAX_ATLAS_WIDTH);
+        if (width == _width)
+        {
+            return;
+        }
+
+        Dispose();
+        Clear();
+        _width = width;
+        _height = width / 2;
+    }
+
+    /// <summary>
     /// A free place of the given size on the texture, starting afresh when none is left; false
     /// when the label is larger than the texture itself. Call <see cref="BeginDrawing"/> next.
     /// </summary>
     public bool TryPlace(int width, int height, out PixelRect place)
     {
         place = default;
-        if (width + GAP > ATLAS_WIDTH || height + GAP > ATLAS_HEIGHT)
+        if (width + GAP > _width || height + GAP > _height)
         {
             return false;
         }
 
-        if (_rowX + width + GAP > ATLAS_WIDTH)
+        if (_rowX + width + GAP > _width)
         {
             _rowY += _rowHeight;
             _rowX = 0;
             _rowHeight = 0;
         }
 
-        if (_rowY + height + GAP > ATLAS_HEIGHT)
+        if (_rowY + height + GAP > _height)
         {
             Clear();
         }
@@ -73,7 +97,7 @@ internal sealed class OutlinedTextCache : IDisposable
     {
         if (_atlas.Id == 0)
         {
-            _atlas = Raylib.LoadRenderTexture(ATLAS_WIDTH, ATLAS_HEIGHT);
+            _atlas = ColorTarget.Load(_width, _height);
             _needsClear = true;
         }
 
@@ -113,7 +137,7 @@ internal sealed class OutlinedTextCache : IDisposable
         PixelRect p = entry.Place;
 
         // Texture rows count from the bottom, places from the top: take the rows upside down.
-        var source = new Rectangle(p.Left, ATLAS_HEIGHT - p.Bottom, p.Width, -p.Height);
+        var source = new Rectangle(p.Left, _height - p.Bottom, p.Width, -p.Height);
         Raylib.DrawTextureRec(_atlas.Texture, source, new System.Numerics.Vector2(x, y), Color.White);
     }
 

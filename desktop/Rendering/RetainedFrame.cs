@@ -289,7 +289,7 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisp
 
         if (_texture.Id == 0)
         {
-            _texture = Raylib.LoadRenderTexture(width, height);
+            _texture = ColorTarget.Load(width, height);
         }
     }
 

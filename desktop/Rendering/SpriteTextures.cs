@@ -13,7 +13,11 @@ namespace Desktop.Rendering;
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
-    public const int PAGE_SIZE = 2048;
+    /// <summary>
+    /// Side of an atlas page: every picture of the game fits one, and the software GL holds
+    /// each page whole in memory (a 2048 page would be 16 MiB).
+    /// </summary>
+    public const int PAGE_SIZE = 1024;
 
     /// <summary>Sprites up to this size in either direction go into an atlas page.</summary>
     public const int MAX_ATLAS_SIDE = 512;

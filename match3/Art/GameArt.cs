@@ -23,6 +23,9 @@ public static class GameArt
 
     public const int BACKDROP_HEIGHT = 640;
 
+    /// <summary>Threads that paint at once (the caller's among them).</summary>
+    private static readonly int s_painters = Math.Clamp(Environment.ProcessorCount - 1, 1, 2);
+
     public const int PANEL_SIZE = 256;
 
     public const int BUTTON_WIDTH = 256;
@@ -34,19 +37,28 @@ public static class GameArt
     /// <summary>Every name this class paints.</summary>
     public static IReadOnlyList<string> Names { get; } = [.. s_pictures.Select(p => p.Name)];
 
-    private static readonly HashSet<string> s_levelBackdrops = [.. Enumerable.Range(0, SpriteNames.BACKGROUND_COUNT).Select(SpriteNames.Background)];
+    /// <summary>What only a level and the popups about it show: the backdrops, the board's items, marks and squares.</summary>
+    private static readonly HashSet<string> s_levelPictures =
+    [
+        .. Enumerable.Range(0, SpriteNames.BACKGROUND_COUNT).Select(SpriteNames.Background),
+        .. Enumerable.Range(1, 6).Select(SpriteNames.Item),
+        SpriteNames.INGREDIENT_1, SpriteNames.INGREDIENT_2,
+        SpriteNames.SPECIAL_LINE_H, SpriteNames.SPECIAL_LINE_V, SpriteNames.SPECIAL_BOMB, SpriteNames.COLOR_BOMB,
+        SpriteNames.SQUARE, SpriteNames.SQUARE_ALT, SpriteNames.BLOCK_1, SpriteNames.BLOCK_2,
+        SpriteNames.BOOST_SHUFFLE, SpriteNames.SPARK,
+    ];
 
     /// <summary>Paints every picture (again, if already painted) and returns how many were painted.</summary>
     public static int PaintAll() => Paint(static _ => true);
 
     /// <summary>
-    /// Paints what the level map and everything over it show: every picture but the level
-    /// backdrops, which are the largest (about half the painting) and shown only once a level starts.
+    /// Paints what the level map shows: every picture but those of levels (<see cref="IsLevelPicture"/>),
+    /// which are more than half the painting and shown only once a level or a popup about one opens.
     /// </summary>
-    public static int PaintFirstScreen() => Paint(static name => !IsLevelBackdrop(name));
+    public static int PaintFirstScreen() => Paint(static name => !IsLevelPicture(name));
 
-    /// <summary>Whether the picture is one of the level screen's backdrops.</summary>
-    public static bool IsLevelBackdrop(string name) => s_levelBackdrops.Contains(name);
+    /// <summary>Whether only a level and the popups about it show the picture (its backdrops, the board's items and squares).</summary>
+    public static bool IsLevelPicture(string name) => s_levelPictures.Contains(name);
 
     /// <summary>Paints the pictures <paramref name="which"/> accepts into their sprites and returns how many were painted.</summary>
     public static int Paint(Func<string, bool> which) => PaintPixels(which).Apply();
@@ -62,14 +74,18 @@ public static class GameArt
         PictureSpec[] chosen = [.. s_pictures.Where(p => which(p.Name))];
         byte[][] pixels = new byte[chosen.Length][];
         var jobs = new List<Action>();
+        var buffers = new PaintBuffers();
         for (int i = 0; i < chosen.Length; i++)
         {
-            jobs.AddRange(chosen[i].Jobs(out pixels[i]));
+            jobs.AddRange(chosen[i].Jobs(out pixels[i], buffers));
         }
 
         // One job at a time per worker (the backdrop bands come first in the table), so no thread
         // is left holding a long run of work while others wait.
-        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job => job());
+        // A few painters: the work is short, and more threads on a busy machine spend more
+        // processor on waking and waiting than on painting.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = s_painters };
+        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), options, job => job());
         return new PaintedPictures(chosen, pixels);
     }
 
@@ -125,6 +141,9 @@ public static class GameArt
         list.Add(new(SpriteNames.CIRCLE, 128, 128, Interface.UNITS, Interface.Circle));
         list.Add(new(SpriteNames.MAP_DOT, 40, 40, Interface.UNITS, Interface.MapDot));
         list.Add(new(SpriteNames.SPARK, 64, 64, Interface.UNITS, Interface.Spark));
+        list.Add(new(SpriteNames.EFFECT_BEAM, 256, 64, EffectPictures.UNITS, EffectPictures.Beam));
+        list.Add(new(SpriteNames.EFFECT_RING, 128, 128, EffectPictures.UNITS, EffectPictures.Ring));
+        list.Add(new(SpriteNames.EFFECT_GLOW, 128, 128, EffectPictures.UNITS, EffectPictures.Glow));
         list.Add(new(SpriteNames.BAR, 512, 40, Interface.UNITS, Interface.Bar));
         return [.. list];
     }

@@ -10,9 +10,10 @@ internal sealed record PictureSpec(string Name, int Width, int Height, float Uni
 
     /// <summary>
     /// The work of painting this picture: one job for a small picture, one per band for a large
-    /// one. Each job paints its rows and turns them into the bytes of <paramref name="pixels"/>.
+    /// one. Each job paints its rows in a buffer lent by <paramref name="buffers"/> and turns
+    /// them into the bytes of <paramref name="pixels"/>.
     /// </summary>
-    public IEnumerable<Action> Jobs(out byte[] pixels)
+    public IEnumerable<Action> Jobs(out byte[] pixels, PaintBuffers buffers)
     {
         byte[] bytes = new byte[Width * Height * 4];
         pixels = bytes;
@@ -21,8 +22,12 @@ internal sealed record PictureSpec(string Name, int Width, int Height, float Uni
         Action<Canvas> paint = Paint;
         return canvas.Bands(bands).Select(band => (Action)(() =>
         {
+            float[] buffer = buffers.Rent(band.BufferLength);
+            band.Attach(buffer);
             paint(band);
             band.ToBytes(bytes);
+            band.Detach();
+            buffers.Return(buffer);
         }));
     }
 }

@@ -112,18 +112,8 @@ public static class LevelCatalog
 
     internal static void ResetForTests() => s_count = -1;
 
-    private static bool Exists(int level)
-    {
-        try
-        {
-            return Resources.Load<LevelLayout>(PathOf(level)) != null;
-        }
-        catch (ResourceLoadException)
-        {
-            // A file that is there but broken still takes its place in the numbering.
-            return true;
-        }
-    }
+    /// <summary>Whether the level's layout file is there; it is read when the level is (a broken one still takes its place in the numbering).</summary>
+    private static bool Exists(int level) => Resources.Exists(PathOf(level));
 
     private static char[,] CheckBoard(string file, LevelLayout layout)
     {

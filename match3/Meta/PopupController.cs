@@ -82,6 +82,9 @@ public sealed class PopupController : Component, IPopupController
 
     public bool IsOpen(string popupName) => _popups.TryGetValue(popupName, out PopupEntry? e) && _open.Contains(e);
 
+    /// <summary>Raised with a popup's name as it opens, before it is filled in for showing.</summary>
+    public event Action<string>? Showing;
+
     public void Show(string popupName)
     {
         if (!_popups.TryGetValue(popupName, out PopupEntry? entry))
@@ -89,6 +92,8 @@ public sealed class PopupController : Component, IPopupController
             EngineLog.Warning($"[Popups] There is no popup named '{popupName}'.");
             return;
         }
+
+        Showing?.Invoke(popupName);
 
         if (_open.Remove(entry))
         {

@@ -46,6 +46,16 @@ public static class Resources
 
     public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
 
+    /// <summary>Whether there is an asset under the path (registered, or a file), without reading it.</summary>
+    public static bool Exists(string path)
+    {
+        ValidatePath(path);
+        lock (s_lock)
+        {
+            return s_cache.ContainsKey(path) || FindFile(path) != null;
+        }
+    }
+
     public static object? Load(string path, Type type)
     {
         ValidatePath(path);
@@ -70,6 +80,16 @@ public static class Resources
 
             s_cache[path] = asset;
             return asset;
+        }
+    }
+
+    /// <summary>The file a resource path is read from, or null when no registered folder has it.</summary>
+    public static string? FileOf(string path)
+    {
+        ValidatePath(path);
+        lock (s_lock)
+        {
+            return FindFile(path);
         }
     }
 

@@ -51,8 +51,13 @@ public sealed class HttpRequest : IWaitCondition, IDisposable
         }
 
         // Even starting a request costs the caller (the first one sets up the whole HTTP stack),
-        // so it starts on a worker thread and the frame that asked goes on at once.
-        _ = Task.Run(request.RunAsync);
+        // so it starts on a worker thread and the frame that asked goes on at once; one asked
+        // for while the window opens waits until its first frame is up.
+        _ = Task.Run(async () =>
+        {
+            await FirstFrame.WhenShown.ConfigureAwait(false);
+            await request.RunAsync().ConfigureAwait(false);
+        });
         return request;
     }
 

@@ -6,10 +6,13 @@ namespace Match3.Art.Raster;
 /// A picture being painted: premultiplied float RGBA, drawn in picture units with the origin at
 /// the centre and y pointing down. Shapes are given as signed distances, so every edge is
 /// anti-aliased over one pixel and soft edges (shadows, glows) come from the same shapes.
+/// Painted band by band (<see cref="Bands"/>): each band works in a buffer of its own rows,
+/// lent to it for the painting (<see cref="Attach"/>), so a large picture never needs its
+/// whole float copy at once.
 /// </summary>
 internal sealed class Canvas
 {
-    private readonly float[] _px;
+    private float[] _px = [];
     private readonly float _scale;
     private readonly float _halfW;
     private readonly float _halfH;
@@ -21,7 +24,6 @@ internal sealed class Canvas
     {
         Width = width;
         Height = height;
-        _px = new float[width * height * 4];
         _scale = width / unitsAcross;
         _halfW = width / 2f;
         _halfH = height / 2f;
@@ -32,7 +34,6 @@ internal sealed class Canvas
     {
         Width = whole.Width;
         Height = whole.Height;
-        _px = whole._px;
         _scale = whole._scale;
         _halfW = whole._halfW;
         _halfH = whole._halfH;
@@ -56,6 +57,24 @@ internal sealed class Canvas
     }
 
     public int Width { get; }
+
+    /// <summary>Floats a buffer for this band's rows must hold.</summary>
+    public int BufferLength => (_rowEnd - _rowStart) * Width * 4;
+
+    /// <summary>Paints into <paramref name="buffer"/> (at least <see cref="BufferLength"/> floats) from now on, starting clear.</summary>
+    public void Attach(float[] buffer)
+    {
+        if (buffer.Length < BufferLength)
+        {
+            throw new ArgumentException($"A band of {BufferLength} floats cannot paint into {buffer.Length}.", nameof(buffer));
+        }
+
+        Array.Clear(buffer, 0, BufferLength);
+        _px = buffer;
+    }
+
+    /// <summary>Gives the buffer back; the band paints nothing more.</summary>
+    public void Detach() => _px = [];
 
     public int Height { get; }
 
@@ -84,7 +103,7 @@ internal sealed class Canvas
         for (int py = py0; py < py1; py++)
         {
             float y = (py + 0.5f - _halfH) / scale;
-            int row = py * Width;
+            int row = (py - _rowStart) * Width;
             for (int px = px0; px < px1; px++)
             {
                 float x = (px + 0.5f - _halfW) / scale;
@@ -113,7 +132,7 @@ internal sealed class Canvas
         for (int py = py0; py < py1; py++)
         {
             float y = (py + 0.5f - _halfH) / scale;
-            int row = py * Width;
+            int row = (py - _rowStart) * Width;
             for (int px = px0; px < px1; px++)
             {
                 float x = (px + 0.5f - _halfW) / scale;
@@ -136,29 +155,23 @@ internal sealed class Canvas
         Fill((x, y) => MathF.Abs(shape(x, y)) - half, color);
     }
 
-    /// <summary>RGBA bytes, straight alpha, top row first.</summary>
-    public byte[] ToBytes()
-    {
-        byte[] bytes = new byte[_px.Length];
-        ToBytes(bytes);
-        return bytes;
-    }
-
     /// <summary>Writes this canvas's rows (all of them, or the band's) as RGBA bytes, straight alpha.</summary>
     public void ToBytes(byte[] bytes)
     {
-        for (int i = _rowStart * Width * 4; i < _rowEnd * Width * 4; i += 4)
+        int start = _rowStart * Width * 4;
+        for (int j = 0; j < BufferLength; j += 4)
         {
-            float a = _px[i + 3];
+            float a = _px[j + 3];
             if (a <= 0f)
             {
                 continue;
             }
 
             float inv = 1f / a;
-            bytes[i] = ToByte(_px[i] * inv);
-            bytes[i + 1] = ToByte(_px[i + 1] * inv);
-            bytes[i + 2] = ToByte(_px[i + 2] * inv);
+            int i = start + j;
+            bytes[i] = ToByte(_px[j] * inv);
+            bytes[i + 1] = ToByte(_px[j + 1] * inv);
+            bytes[i + 2] = ToByte(_px[j + 2] * inv);
             bytes[i + 3] = ToByte(a);
         }
     }

@@ -49,20 +49,27 @@ public sealed class GameArtTests
     }
 
     [Fact]
-    public void The_first_screen_is_every_picture_but_the_level_backdrops()
+    public void The_first_screen_is_every_picture_but_those_of_levels()
     {
         int painted = GameArt.PaintFirstScreen();
 
-        string[] backdrops = [.. Enumerable.Range(0, SpriteNames.BACKGROUND_COUNT).Select(SpriteNames.Background)];
-        Assert.Equal(GameArt.Names.Count - backdrops.Length, painted);
-        Assert.All(GameArt.Names, name => Assert.Equal(!backdrops.Contains(name), Sprites.Find(name)?.HasPixels ?? false));
-        Assert.All(backdrops, name => Assert.True(GameArt.IsLevelBackdrop(name), name));
+        string[] level = [.. GameArt.Names.Where(GameArt.IsLevelPicture)];
+        Assert.Equal(GameArt.Names.Count - level.Length, painted);
+        Assert.All(GameArt.Names, name => Assert.Equal(!level.Contains(name), Sprites.Find(name)?.HasPixels ?? false));
+
+        // The backdrops and the board's pieces wait; what the map and its header show does not.
+        Assert.All(Enumerable.Range(0, SpriteNames.BACKGROUND_COUNT), i => Assert.Contains(SpriteNames.Background(i), level));
+        Assert.Contains(SpriteNames.Item(1), level);
+        Assert.Contains(SpriteNames.SQUARE, level);
+        Assert.DoesNotContain(SpriteNames.MAP_BACKGROUND, level);
+        Assert.DoesNotContain(SpriteNames.BOOST_HAMMER, level);
+        Assert.DoesNotContain(SpriteNames.LIFE, level);
     }
 
     [Fact]
     public void Painted_pixels_reach_the_sprites_only_when_applied()
     {
-        PaintedPictures pictures = GameArt.PaintPixels(GameArt.IsLevelBackdrop);
+        PaintedPictures pictures = GameArt.PaintPixels(name => name.StartsWith(SpriteNames.Background(0)[..^1], StringComparison.Ordinal) && GameArt.IsLevelPicture(name));
         Assert.Equal(SpriteNames.BACKGROUND_COUNT, pictures.Count);
         Assert.Null(Sprites.Find(SpriteNames.Background(0)));
 

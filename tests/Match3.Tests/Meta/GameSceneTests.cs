@@ -100,13 +100,14 @@ public sealed class GameSceneTests : MetaFixture
     }
 
     [Fact]
-    public void With_the_first_screen_painted_by_the_host_the_level_backdrops_are_painted_after_the_first_frame()
+    public void With_the_first_screen_painted_by_the_host_the_level_pictures_are_painted_after_the_first_frame()
     {
         GameArt.PaintFirstScreen();
         GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock, firstScreenPainted: true);
         GameArtLoader loader = World.FindComponent<GameArtLoader>()!;
         Step();
         Assert.False(Sprites.Get(SpriteNames.Background(0)).HasPixels);
+        Assert.False(Sprites.Get(SpriteNames.Item(1)).HasPixels);
 
         for (int i = 0; i < 2000 && !loader.IsLoaded; i++)
         {
@@ -115,7 +116,7 @@ public sealed class GameSceneTests : MetaFixture
         }
 
         Assert.True(loader.IsLoaded);
-        Assert.All(Enumerable.Range(0, SpriteNames.BACKGROUND_COUNT), i => Assert.True(Sprites.Get(SpriteNames.Background(i)).HasPixels));
+        Assert.All(GameArt.Names, name => Assert.True(Sprites.Get(name).HasPixels, name));
         Assert.Equal(GameState.Map, game.Levels.State);
     }
 
@@ -130,6 +131,20 @@ public sealed class GameSceneTests : MetaFixture
         Assert.Equal(GameState.PrepareGame, game.Levels.State);
         Assert.True(World.FindComponent<GameArtLoader>()!.IsLoaded);
         Assert.All(Enumerable.Range(0, SpriteNames.BACKGROUND_COUNT), i => Assert.True(Sprites.Get(SpriteNames.Background(i)).HasPixels));
+    }
+
+    [Fact]
+    public void A_popup_opened_before_the_level_pictures_are_painted_waits_for_them()
+    {
+        GameArt.PaintFirstScreen();
+        GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock, firstScreenPainted: true);
+
+        // The pre-level popup shows the level's targets, items among them.
+        Assert.True(game.Popups.RequestLevel(1));
+
+        Assert.True(game.Popups.IsOpen(PopupNames.MENU_PLAY));
+        Assert.True(World.FindComponent<GameArtLoader>()!.IsLoaded);
+        Assert.True(Sprites.Get(SpriteNames.Item(1)).HasPixels);
     }
 
     [Fact]
