@@ -33,4 +33,19 @@ public sealed class AnalyticsWindowTests : IDisposable
         Assert.Equal(["init - desktop Umeng 1.0.0", "start 1 - Umeng 1.0.0", "fail 1 left Umeng 1.0.0"], rows);
         Assert.DoesNotContain("[Analytics] Events cannot be written", output, StringComparison.Ordinal);
     }
+
+    [WindowFact]
+    public void A_database_that_cannot_be_opened_costs_the_events_and_one_line_and_the_game_plays_on()
+    {
+        string data = Path.Combine(_folder, "data");
+        // A folder where the database should be: nothing can open it.
+        Directory.CreateDirectory(Path.Combine(data, EventRecorder.FILE_NAME));
+
+        (int exit, string output) = DesktopProcess.Run(s_timeout, "--data", data, "--level", "1", "--seed", "3", "--autoplay", "--frames", "400", "--config-server", "none");
+
+        Assert.True(exit == 0, output);
+        Assert.Single(output.Split('\n'), l => l.Contains("[Analytics] Events cannot be written to " + Path.Combine(data, EventRecorder.FILE_NAME), StringComparison.Ordinal));
+        Assert.Contains("took a life", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
+    }
 }
