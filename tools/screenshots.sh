@@ -43,6 +43,12 @@ shot() {
 shot map 90 --
 shot pre-level 300 "0 270 810" --
 shot level 700 -- --level 8 --autoplay
+# At a fixed 1/60 s a frame and a fixed seed the auto-player's moves come at the same frames:
+# a line special's beam in flight, then level 3's bonus finale (its moves left become line
+# specials that fire), then the pause popup behind the HUD's pause button.
+shot effect 402 -- --level 8 --autoplay --seed 3 --fixed-step
+shot finale 1012 -- --level 3 --autoplay --seed 1 --fixed-step
+shot pause 240 "1 495 41" -- --level 3
 # Level 6 has 60 seconds: at a fixed 1/60 s a frame its time runs out after about 3,700 frames.
 shot pre-failed 3900 -- --level 6 --fixed-step --target-fps 0
 shot gem-shop 300 "0 325 40" --
