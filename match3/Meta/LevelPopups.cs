@@ -62,10 +62,10 @@ internal static class LevelPopups
         MetaCounters.Attach(description.SceneObject);
 
         // What the level gives to play with, and the score to beat.
-        Text limitCaption = MetaUi.Ink(panel, "LimitCaption", LevelTexts.Moves.Text, 28, new Vector2(-185f, -222f), new Vector2(120f, 44f));
+        Text limitCaption = MetaUi.Ink(panel, "LimitCaption", LevelTexts.Moves.Text, 30, new Vector2(-185f, -222f), new Vector2(120f, 44f));
         limitCaption.Alignment = TextAnchor.MiddleRight;
         PopupBuilder.Counter(panel, "Limit", 36, new Vector2(-60f, -222f), new Vector2(120f, 50f)).Alignment = TextAnchor.MiddleLeft;
-        PopupBuilder.Counter(panel, "BestScore", 26, new Vector2(130f, -222f), new Vector2(300f, 44f)).Alignment = TextAnchor.MiddleLeft;
+        PopupBuilder.Counter(panel, "BestScore", 30, new Vector2(130f, -222f), new Vector2(320f, 44f)).Alignment = TextAnchor.MiddleLeft;
 
         MetaUi.Button(panel, "Play", MetaTexts.Play.Text, MetaUi.GreenButton, new Vector2(0f, -320f), new Vector2(320f, 110f), () => controller.Flow?.StartLevel(), 40);
 
