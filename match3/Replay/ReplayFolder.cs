@@ -56,7 +56,8 @@ public sealed class ReplayFolder(string folder)
             return [];
         }
 
-        return [.. Directory.GetFiles(folder, "*" + EXTENSION).Order(StringComparer.Ordinal)];
+        // By when they were written: two games ending in one millisecond share a stamp.
+        return [.. Directory.GetFiles(folder, "*" + EXTENSION).OrderBy(File.GetLastWriteTimeUtc).ThenBy(f => f, StringComparer.Ordinal)];
     }
 
     private void Prune()

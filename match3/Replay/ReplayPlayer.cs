@@ -45,8 +45,8 @@ public sealed class ReplayPlayer(LevelReplay replay, LevelManager manager) : ILe
                 $"Replay not played: the files of level {replay.Level} have changed since it was recorded (recorded {replay.Files}, now {files}).");
         }
 
-        BoostInventory.Add(BoostKind.Hammer, Count(ReplayCommandKind.Hammer));
-        BoostInventory.Add(BoostKind.Shuffle, Count(ReplayCommandKind.Shuffle));
+        Grant(BoostKind.Hammer, Count(ReplayCommandKind.Hammer));
+        Grant(BoostKind.Shuffle, Count(ReplayCommandKind.Shuffle));
         if (manager.State != GameState.Map)
         {
             manager.ReturnToMap();
@@ -236,6 +236,15 @@ public sealed class ReplayPlayer(LevelReplay replay, LevelManager manager) : ILe
             _ => ReplayOutcome.InPlay,
         };
         return ReplayEnd.Of(manager, outcome);
+    }
+
+    /// <summary>Enough of a boost for the replay's uses on top of what the store holds (a store write only when some are needed).</summary>
+    private static void Grant(BoostKind kind, int uses)
+    {
+        if (uses > 0)
+        {
+            BoostInventory.Add(kind, uses);
+        }
     }
 
     private int Count(ReplayCommandKind kind) => replay.Commands.Count(c => c.Kind == kind);

@@ -102,6 +102,33 @@ public sealed class ReplayTests
         Assert.Contains("files of level 1 have changed", changed.Line, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_replays_folder_keeps_the_newest_twenty_games_each_readable_back()
+    {
+        using var fixture = new LevelFixture();
+        fixture.Write(1, TIME_LEVEL, SCORE_TARGETS);
+        fixture.Game.Play(1, seed: 3);
+        LevelReplay played = fixture.Game.Recorder.Last!;
+        string folder = Path.Combine(Path.GetTempPath(), "replays-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var replays = new ReplayFolder(folder);
+            var saved = new List<string>();
+            for (int i = 0; i < ReplayFolder.KEEP + 3; i++)
+            {
+                saved.Add(replays.Save(new LevelReplay { Level = i + 1, Files = played.Files, Seed = i, Version = played.Version, Frames = played.Frames, Commands = played.Commands, End = played.End })!);
+            }
+
+            Assert.Equal(saved.Skip(3), replays.Files());
+            Assert.Equal(ReplayFolder.KEEP, Directory.GetFiles(folder).Length);
+            Assert.Equal((23, 22), (ReplayFile.Load(saved[^1]).Level, ReplayFile.Load(saved[^1]).Seed));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>Pauses the level in its 10th update and resumes it in its 17th.</summary>
     private sealed class PausingPopup : Component
     {
