@@ -17,8 +17,13 @@ namespace Match3.Level;
 /// </summary>
 internal sealed class BoardEffects
 {
-    public const int SPRITES = 96;
-    public const int LABELS = 20;
+    /// <summary>
+    /// Lights and labels in the pool: enough for a colour bomb's rays over a full board and a few
+    /// waves of points at once. The world visits every object each frame, used or not, so the
+    /// pool is no larger than that.
+    /// </summary>
+    public const int SPRITES = 48;
+    public const int LABELS = 12;
 
     public const float POINTS_TIME = 0.9f;
     public const float WORD_TIME = 1.1f;
@@ -391,7 +396,6 @@ internal sealed class BoardEffects
         s.Start = from;
         s.Degrees = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
         s.Delay = MathF.Min(0.2f, index * 0.012f);
-        Light(_spark!, to, _cell * 0.4f, _cell * 1.2f, Color.White, RAY_TIME).Delay = s.Delay + (RAY_TIME * 0.3f);
     }
 
     private EffectSprite Light(Sprite sprite, Vector2 at, float from, float to, Color tint, float duration) =>

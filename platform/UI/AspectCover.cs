@@ -15,6 +15,7 @@ public sealed class AspectCover : Component
     private int _screenWidth = -1;
     private int _screenHeight = -1;
     private Sprite? _sprite;
+    private Image? _image;
 
     /// <summary>Sizes the image now, whatever changed.</summary>
     public void Fit()
@@ -25,9 +26,9 @@ public sealed class AspectCover : Component
 
     protected override void OnUpdate()
     {
-        Image? image = GetComponent<Image>();
-        SceneObject? parent = SceneObject.Parent;
-        if (image?.Sprite is not Sprite sprite || parent == null)
+        // Most frames nothing changed: the screen's size and the picture are all it looks at then.
+        _image ??= GetComponent<Image>();
+        if (_image?.Sprite is not Sprite sprite)
         {
             return;
         }
@@ -35,6 +36,12 @@ public sealed class AspectCover : Component
         int width = DeviceInfo.ScreenWidth;
         int height = DeviceInfo.ScreenHeight;
         if (ReferenceEquals(sprite, _sprite) && width == _screenWidth && height == _screenHeight)
+        {
+            return;
+        }
+
+        SceneObject? parent = SceneObject.Parent;
+        if (parent == null)
         {
             return;
         }

@@ -81,7 +81,7 @@ public sealed class BoardEffectsTests
         Step(fixture, 2);
 
         Assert.True(ones >= 10, $"only {ones} items of colour 1 were taken");
-        // One beam per ray; the glow of the bomb and a spark at each end besides.
+        // One beam per ray, and the glow of the bomb besides.
         Assert.Equal(ones, fixture.Board.Effects!.SpritesShowing(SpriteNames.EFFECT_BEAM));
     }
 
