@@ -29,6 +29,9 @@ public static class ReplayFile
 {
     public const string HEADER = "kestrel-match3 replay 1";
 
+    /// <summary>No recording comes near this; a larger file is refused unread.</summary>
+    public const long MAX_FILE_BYTES = 16L * 1024 * 1024;
+
     /// <summary>Frame times per line, so that a long game stays readable.</summary>
     private const int TIMES_PER_LINE = 16;
 
@@ -91,6 +94,12 @@ public static class ReplayFile
         string text;
         try
         {
+            long size = new FileInfo(path).Length;
+            if (size > MAX_FILE_BYTES)
+            {
+                throw new ReplayFormatException($"Replay file '{path}' is damaged: it holds {size} bytes, more than any recording ({MAX_FILE_BYTES}).");
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -32,6 +32,10 @@ public sealed partial class ReplayAndCrashWindowTests : IDisposable
         Assert.True(differs == 1, why);
         Assert.Matches("\\[error\\] Replay did not match: level 5 \\(seed 2\\): score \\d+, recorded \\d+\\.", why);
 
+        (int stopped, string early) = DesktopProcess.Run(s_timeout, "--replay", replay, "--frames", "3");
+        Assert.True(stopped == 1, early);
+        Assert.Matches("\\[error\\] Replay stopped at frame \\d+ of \\d+, before its end: nothing was checked\\.", early);
+
         (int broken, string line) = DesktopProcess.Run(s_timeout, "--replay", damaged);
         Assert.Equal(2, broken);
         Assert.Equal($"Replay file '{damaged}' is damaged: line 3: 'five' is not a whole number from 1 to 999", line.Trim());
