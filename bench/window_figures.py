@@ -22,6 +22,7 @@ import statistics
 import subprocess
 import sys
 import tempfile
+import threading
 import time
 
 TICKS = os.sysconf("SC_CLK_TCK")
@@ -247,8 +248,10 @@ def level_run(app, size, levels, seed):
     starts, peak = [], 0
     try:
         p = subprocess.Popen(program, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, env={**os.environ, "DISPLAY": display})
-        os.set_blocking(p.stdout.fileno(), False)
-        pending = ""
+        lines = []
+        reader = threading.Thread(target=lambda: lines.extend(p.stdout), daemon=True)
+        reader.start()
+        seen = 0
         while p.poll() is None:
             try:
                 with open(f"/proc/{p.pid}/status") as f:
@@ -257,14 +260,13 @@ def level_run(app, size, levels, seed):
                 peak = max(peak, int(status["VmHWM"].split()[0]) / 1024)
             except (OSError, KeyError, ValueError):
                 break
-            chunk = p.stdout.read() or ""
-            pending += chunk
-            *done, pending = pending.split("\n")
-            for line in done:
+            # list.extend from the reader appends line by line; what is there is whole lines.
+            for line in lines[seen:]:
                 if "took a life" in line:
                     starts.append(rss)
                 if "Levels played back to back" in line:
                     p.send_signal(signal.SIGTERM)
+            seen = len(lines)
             time.sleep(0.2)
         p.wait(30)
     finally:
