@@ -11,6 +11,7 @@ namespace Bench;
 /// Frames of the game's level screen, headless (no drawing): a full 9 x 9 board waiting for a
 /// move, and a whole move (drag through the pointer queue, swap, clears, falls, refills and the
 /// cascade after) until the board takes input again. The baseline is a frame of an empty world.
+/// Each runs with the level recorded for its replay (as the game does) and without.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelFrameBenchmarks
@@ -31,6 +32,10 @@ public class LevelFrameBenchmarks
     private HeadlessGame _game = null!;
     private World _empty = null!;
     private MoveChooser _chooser = null!;
+
+    /// <summary>Whether the level is recorded as it is played.</summary>
+    [Params(true, false)]
+    public bool Recorded { get; set; }
 
     [GlobalSetup(Targets = [nameof(EmptyWorldFrame), nameof(IdleLevelFrame)])]
     public void SetupIdle()
@@ -82,6 +87,7 @@ public class LevelFrameBenchmarks
         _game = new HeadlessGame(_data, Path.Combine(AppContext.BaseDirectory, "Resources"));
         // The benchmark makes the moves itself.
         _game.Player.Enabled = false;
+        _game.Manager.Tape = Recorded ? _game.Recorder : null;
     }
 
     private BoardView Board => _game.Manager.Screen?.Board ?? throw new InvalidOperationException("The level screen has no board.");

@@ -52,6 +52,11 @@ public static class CommandLine
                                       to the next after a win and again after a loss
           --seed <n>                  the same board every time for levels started here
                                       (to compare pictures)
+          --replay <file>             play a recorded level (from the data folder's replays
+                                      folder) back and say whether it ended the same
+          --replay-speed <x>          play the replay x times faster (default 1)
+          --test-crash main|worker    throw an error on that thread after a second, to try
+                                      the crash report
           --help                      show this text
         """;
 
@@ -191,6 +196,22 @@ public static class CommandLine
                     error ??= CheckAdScript(script);
                     settings = settings with { AdScript = script };
                     break;
+                case "--replay":
+                    string replay = Value();
+                    error ??= replay.Length == 0 ? "--replay needs a replay file." : null;
+                    settings = settings with { ReplayFile = replay };
+                    break;
+                case "--replay-speed":
+                    string speedText = Value();
+                    bool fast = float.TryParse(speedText, NumberStyles.Float, CultureInfo.InvariantCulture, out float speed) && speed >= 0.1f && speed <= 1000f;
+                    error ??= fast ? null : $"--replay-speed must be a number from 0.1 to 1000, not '{speedText}'.";
+                    settings = settings with { ReplaySpeed = fast ? speed : 1f };
+                    break;
+                case "--test-crash":
+                    string thread = Value().Trim().ToLowerInvariant();
+                    error ??= thread is "main" or "worker" ? null : $"--test-crash must be main or worker, not '{thread}'.";
+                    settings = settings with { TestCrash = thread };
+                    break;
                 case "--scene":
                     string scene = Value();
                     error ??= scene.Length == 0 ? "--scene needs a name." : null;
@@ -205,6 +226,16 @@ public static class CommandLine
             {
                 return CommandLineResult.Fail(error);
             }
+        }
+
+        if (settings.ReplayFile == null && settings.ReplaySpeed != 1f)
+        {
+            return CommandLineResult.Fail("--replay-speed goes with --replay.");
+        }
+
+        if (settings.ReplayFile != null && (settings.Level != null || settings.AutoPlay || settings.Scene != null))
+        {
+            return CommandLineResult.Fail("--replay plays the level it recorded; it does not go with --level, --autoplay or --scene.");
         }
 
         // The Java VM only ever stands behind the Android bridge.

@@ -1,3 +1,4 @@
+using Desktop.Crash;
 using Desktop.Scenes;
 using Game.Analytics;
 using Platform.Assets;
@@ -59,7 +60,10 @@ public static class DesktopApp
     /// local server, files read ahead) logs where the run's other lines go. What it returns is
     /// disposed when the run ends.
     /// </summary>
-    public static int Run(DesktopSettings settings, Action<World> buildScene, Func<IDisposable?>? beforeWindow)
+    public static int Run(DesktopSettings settings, Action<World> buildScene, Func<IDisposable?>? beforeWindow) => Run(settings, buildScene, beforeWindow, null);
+
+    /// <summary>As above, with the world stepped by <paramref name="stepper"/> instead of the window's frame time.</summary>
+    internal static int Run(DesktopSettings settings, Action<World> buildScene, Func<IDisposable?>? beforeWindow, IFrameStepper? stepper)
     {
         if (settings.JavaVm && JavaVmLocator.WhyUnavailable() is string noJava)
         {
@@ -71,8 +75,11 @@ public static class DesktopApp
         IDisposable? started = null;
         var console = new ConsoleLogSink();
         EngineLog.AddSink(console);
+        var recent = new RecentLogSink(CrashReporter.LOG_LINES);
+        EngineLog.AddSink(recent);
         FileLogSink? file = null;
         DataFolderLock? folderLock = null;
+        CrashReporter? crashes = null;
         try
         {
             try
@@ -90,6 +97,7 @@ public static class DesktopApp
                 file = new FileLogSink(Path.Combine(settings.DataFolder, LOG_FILE_NAME));
                 EngineLog.AddSink(file);
                 Prefs.Open(settings.DataFolder);
+                crashes = new CrashReporter(settings.DataFolder, recent);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -105,9 +113,10 @@ public static class DesktopApp
             };
             DeviceInfo.Facts = facts;
             started = beforeWindow?.Invoke();
-            int exitCode = new WindowHost(settings, facts).Run(buildScene);
+            int exitCode = new WindowHost(settings, facts, stepper).Run(buildScene);
+            crashes.LoopEnded();
             SaveLastChanges();
-            return exitCode;
+            return crashes.Crashed ? CrashReporter.EXIT_CODE : exitCode;
         }
         catch (ResourceLoadException e)
         {
@@ -118,13 +127,24 @@ public static class DesktopApp
         }
         catch (Exception e)
         {
-            // The last word on a failure the game did not handle: log it where the player's
-            // report can be read back, rather than vanish with the window.
-            EngineLog.Error($"The game stopped on an error: {e}");
-            return 1;
+            // The last word on a failure the game did not handle: a crash report in the data
+            // folder (or the log, before there is one), and the store saved.
+            if (crashes != null)
+            {
+                crashes.ReportMain(e);
+                SaveLastChanges();
+            }
+            else
+            {
+                EngineLog.Error($"The game stopped on an error: {e}");
+            }
+
+            return CrashReporter.EXIT_CODE;
         }
         finally
         {
+            crashes?.MainDone();
+            crashes?.Dispose();
             started?.Dispose();
             // The last batch of game events, while the log still has its file.
             GameAnalytics.Shutdown();
@@ -135,6 +155,7 @@ public static class DesktopApp
             }
 
             folderLock?.Dispose();
+            EngineLog.RemoveSink(recent);
             EngineLog.RemoveSink(console);
         }
     }

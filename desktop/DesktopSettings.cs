@@ -70,6 +70,15 @@ public sealed record DesktopSettings
     /// <summary>Seed of the boards of levels started from the command line; null draws a new board each time.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>A recorded level to play back instead of the game; null plays the game.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>How many times faster than it was played a replay goes.</summary>
+    public float ReplaySpeed { get; init; } = 1f;
+
+    /// <summary>Throw an exception on purpose ("main" or "worker" thread), to try the crash report; null for none.</summary>
+    public string? TestCrash { get; init; }
+
     /// <summary>The scene to start with, by name; null takes the program's default scene.</summary>
     public string? Scene { get; init; }
 

@@ -1,3 +1,4 @@
+using Desktop.Replays;
 using Desktop.Scenes;
 using Game;
 using Game.Ads;
@@ -12,6 +13,11 @@ public static class Program
     public static int Main(string[] args)
     {
         CommandLineResult parsed = CommandLine.Parse(args);
+        if (parsed.Settings is { ReplayFile: not null } replaying)
+        {
+            return ReplayApp.Run(replaying);
+        }
+
         if (parsed.Settings is DesktopSettings settings && IsGameScene(settings.Scene ?? GameScene.NAME, out bool adsOnly))
         {
             ConfigServerStart? server = null;

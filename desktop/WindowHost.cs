@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Desktop.Audio;
+using Desktop.Crash;
 using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Scenes;
@@ -16,7 +17,7 @@ namespace Desktop;
 /// drawing. Saves the last frame when asked and reports frame timing; the window closing, the
 /// frame count, Ctrl+C, SIGTERM and SIGHUP all end the loop after a whole frame.
 /// </summary>
-internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts)
+internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts, IFrameStepper? stepper = null)
 {
     public const string WINDOW_TITLE = "Kestrel Match-3";
 
@@ -86,8 +87,9 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         bool redrawAll = settings.RedrawAll || string.Equals(settings.Scene, DesktopScenes.EMPTY, StringComparison.OrdinalIgnoreCase);
         using var layers = new RetainedFrame(renderer, redrawAll);
         using var input = new DesktopInput(facts);
-        // Fixed steps are for runs compared frame by frame: they pace every frame.
-        bool mayWait = !redrawAll && !settings.FixedStep && settings.TargetFps > 0;
+        // Fixed steps are for runs compared frame by frame, and a replay steps its recorded
+        // frames on time: they pace every frame.
+        bool mayWait = !redrawAll && !settings.FixedStep && settings.TargetFps > 0 && stepper == null;
         string? noWait = null;
         using EventWait? waiter = mayWait ? EventWait.TryCreate(out noWait) : null;
         if (mayWait && waiter == null)
@@ -99,6 +101,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         var stats = new FrameStats();
         RedrawCheck? check = settings.CompareRedraw ? new RedrawCheck() : null;
         using var signals = new StopSignals();
+        TestCrash? testCrash = settings.TestCrash != null ? new TestCrash(settings.TestCrash) : null;
         // Cleared where the window closes; a wake after the waiter is gone does nothing.
         HostWake.Handler = waiter == null ? null : waiter.Wake;
         FirstFrame.Expect();
@@ -118,6 +121,13 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
                 closing = true;
                 EngineLog.Info($"{signal} received: stopping after this frame.");
             }
+            else if (!closing && CrashReporter.StopRequest is string crash)
+            {
+                closing = true;
+                EngineLog.Info($"{crash}: stopping after this frame.");
+            }
+
+            testCrash?.Check(clock.Elapsed);
 
             if (idle.Slept && !settings.FixedStep)
             {
@@ -143,7 +153,16 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             TimeSpan now = clock.Elapsed;
             float seconds = settings.FixedStep ? FIXED_STEP_SECONDS : Math.Min((float)(now - last).TotalSeconds, MAX_FRAME_SECONDS);
             last = now;
-            world.Step(stats.Frames == 0 && !settings.FixedStep ? 0f : seconds);
+            float step = stats.Frames == 0 && !settings.FixedStep ? 0f : seconds;
+            if (stepper == null)
+            {
+                world.Step(step);
+            }
+            else if (!stepper.Step(world, step))
+            {
+                closing = true;
+            }
+
             audio?.Update();
 
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -179,6 +198,11 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         {
             check.Report();
             exitCode = check.Failed ? 1 : exitCode;
+        }
+
+        if (stepper != null)
+        {
+            exitCode = Math.Max(exitCode, stepper.End());
         }
 
         if (settings.FpsReport)

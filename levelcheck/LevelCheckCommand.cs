@@ -2,6 +2,7 @@ using System.Globalization;
 using Match3.Art;
 using Match3.AutoPlay;
 using Match3.Level;
+using Match3.Replay;
 using Platform.Engine;
 using Platform.Level;
 using Platform.Logging;
@@ -9,105 +10,210 @@ using Platform.Logging;
 namespace LevelCheck;
 
 /// <summary>
-/// Plays every shipped level with the auto-player over several seeds and prints, per level,
-/// the win rate, what was left of the limit on average when its targets were met, the average
-/// score and how many seeds won with one, two and three stars; a level is winnable when at
-/// least one seed wins it. Options: --seeds N, --levels a-b.
+/// Plays every shipped level with the auto-player over several seeds and prints the table of
+/// <see cref="LevelTable"/>; a level is winnable when at least one seed wins it. It runs at any scale: <c>--shard i/n</c> plays the i-th of
+/// n parts of the games, <c>--json</c> writes one line per game instead of the table, and
+/// <c>--merge</c> reads such lines from any number of files and prints the whole run's table.
+/// <c>--replay</c> plays recorded games again headless and says whether each matched.
 /// </summary>
 public static class LevelCheckCommand
 {
     public const int DEFAULT_SEEDS = 5;
 
-    public static int Run(string[] args, TextWriter output)
+    public const string USAGE = """
+        Usage: levels.sh [options]
+          --seeds N            seeds per level (default 5)
+          --levels a-b         only these levels (or one: --levels 7)
+          --shard i/n          play only the i-th of n parts of the games (1 <= i <= n)
+          --json               one line of JSON per game instead of the table
+          --merge FILE...      print the table (and --chart) from --json files
+          --chart FILE.png     also draw the difficulty chart
+          --record FOLDER      keep every game's replay in FOLDER
+          --replay FILE...     play recorded games again headless; exit 0 when all matched,
+                               1 when one did not, 2 when a file is damaged
+        """;
+
+    public static int Run(string[] args, TextWriter output) => Run(args, output, Console.Error);
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        int seeds = DEFAULT_SEEDS;
-        int from = 1;
-        int to = int.MaxValue;
-        for (int i = 0; i < args.Length - 1; i++)
+        if (!LevelCheckOptions.TryParse(args, out LevelCheckOptions? options, out string problem))
         {
-            if (args[i] == "--seeds")
-            {
-                seeds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            }
-            else if (args[i] == "--levels")
-            {
-                string[] range = args[i + 1].Split('-');
-                from = int.Parse(range[0], CultureInfo.InvariantCulture);
-                to = int.Parse(range[^1], CultureInfo.InvariantCulture);
-            }
+            error.WriteLine(problem);
+            error.WriteLine(USAGE);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            output.WriteLine(USAGE);
+            return 0;
+        }
+
+        if (options.Merge.Count > 0)
+        {
+            return Merge(options, output, error);
         }
 
         string data = Path.Combine(Path.GetTempPath(), "levelcheck-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(data);
         var log = new MemoryLogSink();
         EngineLog.AddSink(log);
-        GameArt.PaintAll();
-        using var game = new HeadlessGame(data, Path.Combine(AppContext.BaseDirectory, "Resources"));
-        int count = LevelCatalog.Count;
-        int checkedLevels = 0;
-        int winnable = 0;
-        int threeStars = 0;
-        output.WriteLine("level  kind        limit     win rate  left on average  score on average  stars 1/2/3");
-        for (int level = Math.Max(1, from); level <= Math.Min(count, to); level++)
+        try
         {
-            checkedLevels++;
-            if (!LevelCatalog.TryLoad(level, out LevelDefinition? definition, out string error))
+            GameArt.PaintAll();
+            using var game = new HeadlessGame(data, Path.Combine(AppContext.BaseDirectory, "Resources"));
+            return options.Replays.Count > 0 ? Replay(game, options.Replays, output, error) : Play(game, options, output);
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>The games of the run (or of its shard), in level then seed order, each as soon as it is played.</summary>
+    public static IEnumerable<GameRecord> Games(HeadlessGame game, LevelCheckOptions options, ReplayFolder? record = null)
+    {
+        int last = Math.Min(LevelCatalog.Count, options.To);
+        int index = 0;
+        for (int level = Math.Max(1, options.From); level <= last; level++)
+        {
+            if (!LevelCatalog.TryLoad(level, out LevelDefinition? definition, out string problem))
             {
-                output.WriteLine($"{level,5}  broken: {error}");
+                // A broken level is one entry of the run, in the shard its first seed falls to.
+                if (options.Shard.Takes(index))
+                {
+                    yield return new GameRecord { Level = level, Broken = problem };
+                }
+
+                index += options.Seeds;
                 continue;
             }
 
-            int wins = 0;
-            var stars = new int[3];
-            long left = 0;
-            long score = 0;
-            for (int seed = 1; seed <= seeds; seed++)
+            LevelLayout layout = definition!.Layout;
+            for (int seed = 1; seed <= options.Seeds; seed++, index++)
             {
-                LevelRunResult result = game.Play(level, seed);
-                if (result.Won)
+                if (!options.Shard.Takes(index))
                 {
-                    wins++;
-                    left += result.LimitLeft;
-                    CountStars(definition!.Layout, result.Score, stars);
+                    continue;
                 }
 
-                score += result.Score;
-            }
+                LevelRunResult result = game.Play(level, seed);
+                if (record != null && game.Recorder.Last is LevelReplay replay)
+                {
+                    record.Save(replay);
+                }
 
-            if (wins > 0)
-            {
-                winnable++;
+                yield return new GameRecord
+                {
+                    Level = level,
+                    Seed = seed,
+                    Outcome = result.Won ? "win" : "lost",
+                    Score = result.Score,
+                    Stars = result.Stars,
+                    Left = result.LimitLeft,
+                    Moves = result.Moves,
+                    Steps = result.Steps,
+                    Kind = layout.Target.ToString(),
+                    Limit = layout.Limit,
+                    Unit = layout.LimitType == LimitKind.TIME ? "s" : "moves",
+                };
             }
-
-            if (stars[2] > 0)
-            {
-                threeStars++;
-            }
-
-            LevelLayout layout = definition!.Layout;
-            string unit = layout.LimitType == LimitKind.TIME ? "s" : "moves";
-            string limit = $"{layout.Limit} {unit}";
-            string average = wins > 0 ? $"{(double)left / wins:F1} {unit}" : "-";
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{level,5}  {layout.Target,-10}  {limit,-8}  {wins,3}/{seeds,-3}    {average,-15}  {score / seeds,8}          {stars[0]}/{stars[1]}/{stars[2]}"));
         }
-
-        Directory.Delete(data, recursive: true);
-        output.WriteLine($"levels: {checkedLevels}, winnable: {winnable}, three stars: {threeStars}");
-        return winnable == checkedLevels ? 0 : 1;
     }
 
-    /// <summary>A won game counts for each star its score reached; a win is worth one star whatever its score.</summary>
-    private static void CountStars(LevelLayout layout, int score, int[] stars)
+    private static int Play(HeadlessGame game, LevelCheckOptions options, TextWriter output)
     {
-        int[] scores = layout.Stars ?? [];
-        stars[0]++;
-        for (int i = 1; i < stars.Length && i < scores.Length; i++)
+        ReplayFolder? record = options.RecordFolder != null ? new ReplayFolder(options.RecordFolder) { Keep = int.MaxValue } : null;
+        if (options.Json)
         {
-            if (score >= scores[i])
+            foreach (GameRecord played in Games(game, options, record))
             {
-                stars[i]++;
+                output.WriteLine(played.ToJson());
+                output.Flush();
+            }
+
+            // Whether every level was won is for the merge to say, over all the shards.
+            return 0;
+        }
+
+        List<GameRecord> games = [.. Games(game, options, record)];
+        return Report(games, options, output);
+    }
+
+    private static int Merge(LevelCheckOptions options, TextWriter output, TextWriter error)
+    {
+        var games = new List<GameRecord>();
+        foreach (string file in options.Merge)
+        {
+            string[] lines;
+            try
+            {
+                lines = File.ReadAllLines(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"Cannot read '{file}': {e.Message}");
+                return 2;
+            }
+
+            for (int i = 0; i < lines.Length; i++)
+            {
+                if (lines[i].Trim().Length == 0)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    games.Add(GameRecord.FromJson(lines[i]));
+                }
+                catch (FormatException e)
+                {
+                    error.WriteLine($"'{file}' line {i + 1} is not a game of the level check: {e.Message}");
+                    return 2;
+                }
             }
         }
+
+        return Report(games, options, output);
+    }
+
+    private static int Report(List<GameRecord> games, LevelCheckOptions options, TextWriter output)
+    {
+        bool allWinnable = LevelTable.Print(games, output);
+        if (options.Chart != null)
+        {
+            DifficultyChart.Save(LevelSummary.Of(games), options.Chart);
+            output.WriteLine($"chart: {options.Chart}");
+        }
+
+        return allWinnable ? 0 : 1;
+    }
+
+    private static int Replay(HeadlessGame game, IReadOnlyList<string> files, TextWriter output, TextWriter error)
+    {
+        int code = 0;
+        foreach (string file in files)
+        {
+            LevelReplay replay;
+            try
+            {
+                replay = ReplayFile.Load(file);
+            }
+            catch (ReplayFormatException e)
+            {
+                error.WriteLine(e.Message);
+                code = 2;
+                continue;
+            }
+
+            ReplayCheck check = game.Replay(replay);
+            output.WriteLine(check.Line);
+            code = Math.Max(code, check.Matched ? 0 : 1);
+        }
+
+        return code;
     }
 }

@@ -5,12 +5,14 @@ using KestrelSdk.Providers;
 using Match3.Art;
 using Match3.Level;
 using Match3.Meta;
+using Match3.Replay;
 using Platform.Audio;
 using Platform.AdScenarios;
 using Platform.Assets;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Level;
+using Platform.Storage;
 
 namespace Match3;
 
@@ -52,6 +54,14 @@ public static class GameScene
         profile.Configure(ProfileSettings.Load(), clock ?? SystemWallClock.Instance);
         // The level manager with its sound player, and the level screen, hidden.
         LevelManager levels = LevelSetup.Create();
+        if (Prefs.IsOpen)
+        {
+            // Every level played is kept as a replay beside the store, for a bug report.
+            var recorder = new LevelRecorder();
+            var replays = ReplayFolder.In(Prefs.Store.Folder);
+            recorder.Finished += replay => replays.Save(replay);
+            levels.Tape = recorder;
+        }
 
         // Made before the popups, so its Escape is taken before a popup's while it is open.
         AdTestPanelToggle adTest = AdTestPanel.CreateBehindKey(AD_TEST_PANEL_ORDER);

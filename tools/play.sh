@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds and starts the game in a window. Extra arguments go to the game (see README);
-# relative paths among them (--data, --screenshot) are taken from the folder you run this
+# relative paths among them (--data, --screenshot, --replay) are taken from the folder you run this
 # from. PLAY_CONFIGURATION picks the build (Release unless set); a Release build is the
 # published program, its code compiled ahead so that it starts sooner.
 set -euo pipefail

@@ -43,8 +43,19 @@ shot() {
 shot map 90 --
 shot pre-level 300 "0 270 810" --
 shot level 700 -- --level 8 --autoplay
+# At a fixed 1/60 s a frame and a fixed seed the auto-player's moves come at the same frames:
+# a line special's beam in flight, then level 3's bonus finale (its moves left become line
+# specials that fire), then the pause popup behind the HUD's pause button.
+shot effect 402 -- --level 8 --autoplay --seed 3 --fixed-step
+shot finale 1012 -- --level 3 --autoplay --seed 1 --fixed-step
+shot pause 240 "1 495 41" -- --level 3
 # Level 6 has 60 seconds: at a fixed 1/60 s a frame its time runs out after about 3,700 frames.
 shot pre-failed 3900 -- --level 6 --fixed-step --target-fps 0
 shot gem-shop 300 "0 325 40" --
 # The same, at the 60 fps cap so that the click on the watch-video button meets the popup.
 shot rewarded-video 4260 "64 270 562" -- --level 6 --fixed-step
+
+# The README's difficulty chart, from the level check over every level (which fails, after
+# drawing it, when a level was never won: that is worth knowing, not a reason to stop here).
+bash "$root/tools/levels.sh" > "$work/levels.txt" || { tail -n 1 "$work/levels.txt" >&2; echo "tools/levels.sh: not every level was won" >&2; }
+echo "$root/docs/difficulty.png"

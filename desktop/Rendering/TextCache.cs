@@ -13,6 +13,7 @@ internal sealed class TextCache
     private const int MAX_ENTRIES = 1024;
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Text, int Width), string> _wrapped = [];
     private int _atlasVersion = -1;
 
     /// <summary>The split text; new characters are reported to the atlas.</summary>
@@ -61,6 +62,122 @@ internal sealed class TextCache
         }
 
         entry.MeasuredFor = atlas.Version;
+    }
+
+    /// <summary>
+    /// The text with line breaks where its lines would run past <paramref name="maxBaseWidth"/>
+    /// (pixels at the atlas's base size): after a space, which the break takes, or between two
+    /// Chinese characters (never before closing punctuation). A word longer than the width
+    /// stays whole. Kept per text and width.
+    /// </summary>
+    public string Wrap(string text, Entry entry, float maxBaseWidth, FontAtlas atlas)
+    {
+        var key = (text, (int)maxBaseWidth);
+        if (_wrapped.TryGetValue(key, out string? wrapped))
+        {
+            return wrapped;
+        }
+
+        if (_wrapped.Count >= MAX_ENTRIES)
+        {
+            _wrapped.Clear();
+        }
+
+        Font font = atlas.Font;
+        float toBase = (float)FontAtlas.BASE_SIZE / font.BaseSize;
+        wrapped = WrapLines(entry.Lines, cp => Advance(font, cp) * toBase, key.Item2);
+        _wrapped.Add(key, wrapped);
+        return wrapped;
+    }
+
+    /// <summary>The lines joined with breaks, each broken again where it would pass <paramref name="maxWidth"/> (see <see cref="Wrap"/>).</summary>
+    internal static string WrapLines(int[][] lines, Func<int, float> widthOf, float maxWidth)
+    {
+        var builder = new System.Text.StringBuilder();
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (i > 0)
+            {
+                builder.Append('\n');
+            }
+
+            WrapLine(builder, lines[i], widthOf, maxWidth);
+        }
+
+        return builder.ToString();
+    }
+
+    private static void WrapLine(System.Text.StringBuilder builder, int[] line, Func<int, float> widthOf, float maxWidth)
+    {
+        int start = 0;
+        while (start < line.Length)
+        {
+            float width = 0f;
+            int end = start;
+            int lastBreak = -1;
+            while (end < line.Length)
+            {
+                float advance = widthOf(line[end]);
+                if (width + advance > maxWidth && end > start)
+                {
+                    break;
+                }
+
+                width += advance;
+                if (line[end] == ' ' || (end + 1 < line.Length && IsWide(line[end]) && IsWide(line[end + 1]) && !NoBreakBefore(line[end + 1])))
+                {
+                    lastBreak = end;
+                }
+
+                end++;
+            }
+
+            if (end < line.Length && lastBreak >= start)
+            {
+                end = lastBreak + 1;
+            }
+            else if (end < line.Length)
+            {
+                // No place to break: the word runs on to its end.
+                while (end < line.Length && line[end] != ' ')
+                {
+                    end++;
+                }
+            }
+
+            int stop = end;
+            while (stop > start && line[stop - 1] == ' ' && end < line.Length)
+            {
+                stop--;
+            }
+
+            for (int k = start; k < stop; k++)
+            {
+                builder.Append(char.ConvertFromUtf32(line[k]));
+            }
+
+            start = end;
+            while (start < line.Length && line[start] == ' ')
+            {
+                start++;
+            }
+
+            if (start < line.Length)
+            {
+                builder.Append('\n');
+            }
+        }
+    }
+
+    private static bool IsWide(int cp) => cp >= 0x2E80;
+
+    private static bool NoBreakBefore(int cp) => "，。、；：？！）」』》〉…".Contains(char.ConvertFromUtf32(cp), StringComparison.Ordinal);
+
+    private static unsafe float Advance(Font font, int cp)
+    {
+        int index = Raylib.GetGlyphIndex(font, cp);
+        int advance = font.Glyphs[index].AdvanceX;
+        return advance != 0 ? advance : font.Recs[index].Width;
     }
 
     private static unsafe float Advance(Font font, int[] line)

@@ -211,12 +211,12 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     /// <summary>Where a label may draw; a steady outlined label not rasterised yet is rasterised now, with the others of the frame.</summary>
     private PixelRect TextBounds(Text text, Rectangle screen, float scaleFactor, bool steady)
     {
-        if (!PlaceText(text, screen, scaleFactor, out TextCache.Entry? entry, out int lines, out float size))
+        if (!PlaceText(text, screen, scaleFactor, out TextCache.Entry? entry, out int lines, out float size, out string drawn))
         {
             return default;
         }
 
-        bool outlined = OutlinedKey(text, scaleFactor, size, out OutlinedTextCache.Key key, out Vector2 d, out Raylib_cs.Color effect, out Raylib_cs.Color fill);
+        bool outlined = OutlinedKey(text, drawn, scaleFactor, size, out OutlinedTextCache.Key key, out Vector2 d, out Raylib_cs.Color effect, out Raylib_cs.Color fill);
 
         PixelRect bounds = default;
         for (int i = 0; i < lines; i++)
@@ -376,12 +376,12 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     /// </summary>
     private void DrawText(Text text, Rectangle screen, float scaleFactor, bool steady)
     {
-        if (!PlaceText(text, screen, scaleFactor, out TextCache.Entry? entry, out int lines, out float size))
+        if (!PlaceText(text, screen, scaleFactor, out TextCache.Entry? entry, out int lines, out float size, out string drawn))
         {
             return;
         }
 
-        bool outlined = OutlinedKey(text, scaleFactor, size, out OutlinedTextCache.Key key, out Vector2 d, out Raylib_cs.Color effect, out Raylib_cs.Color fill);
+        bool outlined = OutlinedKey(text, drawn, scaleFactor, size, out OutlinedTextCache.Key key, out Vector2 d, out Raylib_cs.Color effect, out Raylib_cs.Color fill);
         if (!outlined)
         {
             DrawLines(entry, lines, Vector2.Zero, size, fill);
@@ -419,7 +419,7 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     /// A label's colours, and for an outlined one its outline and the key of its rasterised
     /// pixels, from its lines as placed last; false when it has no outline on.
     /// </summary>
-    private bool OutlinedKey(Text text, float scaleFactor, float size, out OutlinedTextCache.Key key, out Vector2 d, out Raylib_cs.Color effect, out Raylib_cs.Color fill)
+    private bool OutlinedKey(Text text, string drawn, float scaleFactor, float size, out OutlinedTextCache.Key key, out Vector2 d, out Raylib_cs.Color effect, out Raylib_cs.Color fill)
     {
         fill = ToRaylib(text.DrawColor);
         Outline? outline = text.GetComponent<Outline>();
@@ -435,7 +435,7 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         d = outline.EffectDistance * scaleFactor;
         Vector2 first = _origins[0];
         key = new OutlinedTextCache.Key(
-            text.Content, size, text.Alignment, Pack(fill), Pack(effect), d.X, d.Y, first.X - MathF.Floor(first.X), first.Y - MathF.Floor(first.Y));
+            drawn, size, text.Alignment, Pack(fill), Pack(effect), d.X, d.Y, first.X - MathF.Floor(first.X), first.Y - MathF.Floor(first.Y));
         return true;
     }
 
@@ -530,11 +530,12 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     /// Places a label's lines in its rectangle (into the origin and width buffers); false when it
     /// draws nothing. <paramref name="scaleFactor"/> is canvas pixels per unit times the element's own scale.
     /// </summary>
-    private bool PlaceText(Text text, Rectangle screen, float scaleFactor, [NotNullWhen(true)] out TextCache.Entry? entry, out int lines, out float size)
+    private bool PlaceText(Text text, Rectangle screen, float scaleFactor, [NotNullWhen(true)] out TextCache.Entry? entry, out int lines, out float size, out string drawn)
     {
         entry = null;
         lines = 0;
         size = 0f;
+        drawn = text.Content;
 
         // A scale of nothing (a popup growing from a point) draws nothing.
         if (text.Content.Length == 0 || text.FontSize <= 0 || scaleFactor <= 0f)
@@ -544,9 +545,17 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
 
         entry = _texts.Get(text.Content, atlas);
         _texts.Measure(entry, atlas);
-        lines = Math.Min(entry.Lines.Length, MAX_LINES);
         size = text.FontSize * scaleFactor;
         float toSize = size / FontAtlas.BASE_SIZE;
+        if (Overflows(entry, screen.Width / toSize))
+        {
+            // A line wider than its label (a long text in a small window) wraps inside it.
+            drawn = _texts.Wrap(text.Content, entry, screen.Width / toSize, atlas);
+            entry = _texts.Get(drawn, atlas);
+            _texts.Measure(entry, atlas);
+        }
+
+        lines = Math.Min(entry.Lines.Length, MAX_LINES);
         for (int i = 0; i < lines; i++)
         {
             _widths[i] = entry.BaseWidths[i] * toSize;
@@ -554,6 +563,20 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
 
         TextLayout.Place(screen.X, screen.Y, screen.Width, screen.Height, text.Alignment, size, _widths.AsSpan(0, lines), _origins.AsSpan(0, lines));
         return true;
+    }
+
+    private static bool Overflows(TextCache.Entry entry, float maxBaseWidth)
+    {
+        for (int i = 0; i < entry.BaseWidths.Length; i++)
+        {
+            // A little slack, so a label that just fits is left alone.
+            if (entry.BaseWidths[i] > maxBaseWidth + 1f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private unsafe void DrawLines(TextCache.Entry entry, int lines, Vector2 shift, float size, Raylib_cs.Color color)

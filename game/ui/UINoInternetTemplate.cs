@@ -42,8 +42,8 @@ public static class UINoInternetTemplate
         AddEmptySignalBars(box);
         float lineWidth = BoxSize.X - 40f;
         overlay.tips1 = UiFactory.CreateLabel(box, "Tips1", "", 30, s_headline, TextAnchor.MiddleCenter, new Vector2(0f, 40f), new Vector2(lineWidth, 50f));
-        overlay.tips2 = UiFactory.CreateLabel(box, "Tips2", "", 20, s_body, TextAnchor.MiddleCenter, new Vector2(0f, -20f), new Vector2(lineWidth, 40f));
-        overlay.iosTips = UiFactory.CreateLabel(box, "IosTips", "", 18, s_body, TextAnchor.MiddleCenter, new Vector2(0f, -70f), new Vector2(lineWidth, 30f));
+        overlay.tips2 = UiFactory.CreateLabel(box, "Tips2", "", 30, s_body, TextAnchor.MiddleCenter, new Vector2(0f, -30f), new Vector2(lineWidth, 70f));
+        overlay.iosTips = UiFactory.CreateLabel(box, "IosTips", "", 30, s_body, TextAnchor.MiddleCenter, new Vector2(0f, -90f), new Vector2(lineWidth, 40f));
 
         Image busy = UiFactory.CreateImage(box, "BusyIcon", s_busy, new Vector2(0f, -150f), new Vector2(48f, 48f));
         RotateSelf spin = busy.SceneObject.AddComponent<RotateSelf>();

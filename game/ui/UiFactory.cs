@@ -71,7 +71,7 @@ public static class UiFactory
         Button button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick.AddListener(onClick);
-        Text label = CreateLabel(image.SceneObject, "Text", caption, 26, Color.White, TextAnchor.MiddleCenter, Vector2.Zero, size);
+        Text label = CreateLabel(image.SceneObject, "Text", caption, 30, Color.White, TextAnchor.MiddleCenter, Vector2.Zero, size);
         label.SceneObject.AddComponent<Outline>();
         return button;
     }

@@ -141,6 +141,9 @@ public static class GameArt
         list.Add(new(SpriteNames.CIRCLE, 128, 128, Interface.UNITS, Interface.Circle));
         list.Add(new(SpriteNames.MAP_DOT, 40, 40, Interface.UNITS, Interface.MapDot));
         list.Add(new(SpriteNames.SPARK, 64, 64, Interface.UNITS, Interface.Spark));
+        list.Add(new(SpriteNames.EFFECT_BEAM, 256, 64, EffectPictures.UNITS, EffectPictures.Beam));
+        list.Add(new(SpriteNames.EFFECT_RING, 128, 128, EffectPictures.UNITS, EffectPictures.Ring));
+        list.Add(new(SpriteNames.EFFECT_GLOW, 128, 128, EffectPictures.UNITS, EffectPictures.Glow));
         list.Add(new(SpriteNames.BAR, 512, 40, Interface.UNITS, Interface.Bar));
         return [.. list];
     }

@@ -59,6 +59,11 @@ public static class SpriteNames
     public const string MAP_BACKGROUND = "MapBackground";
     public const string MAP_DOT = "MapDot";
 
+    /// <summary>The lights of the board's effects: a line special's beam, a bomb's ring, a flash's glow.</summary>
+    public const string EFFECT_BEAM = "EffectBeam";
+    public const string EFFECT_RING = "EffectRing";
+    public const string EFFECT_GLOW = "EffectGlow";
+
     /// <summary>The light that flies from a cleared item to its target's icon.</summary>
     public const string SPARK = "Spark";
 

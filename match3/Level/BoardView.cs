@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Scene;
 using Match3.Art;
 using Match3.Board;
+using Match3.Replay;
 using Platform.Device;
 using Platform.Engine;
 using Platform.Graphics;
@@ -43,6 +44,8 @@ public sealed class BoardView : Component, IPointerHandler
     private SquareLayer? _squares;
     private ItemPool? _items;
     private FlyingCopies? _flies;
+    private BoardEffects? _effects;
+    private bool _shuffleAsked;
     private Image? _cursor;
     private Image? _selection;
     private MoveHand? _hand;
@@ -90,11 +93,17 @@ public sealed class BoardView : Component, IPointerHandler
     /// <summary>The events of the last command, played back or still playing.</summary>
     internal IReadOnlyList<BoardEvent> LastEvents => _events;
 
+    /// <summary>The lights and labels that play over the board as moves play back.</summary>
+    internal BoardEffects? Effects => _effects;
+
     /// <summary>Copies flown to target icons since the level was laid out.</summary>
     internal int FliesStarted => _flies?.Started ?? 0;
 
     /// <summary>The input the board reads; the keyboard and pointer feed it.</summary>
     internal BoardInput Input => _input;
+
+    /// <summary>Whether the arrow keys, Enter and Space play on the board (off while a replay plays it).</summary>
+    public bool TakesKeys { get; set; } = true;
 
     /// <summary>Whether a swap would be taken now.</summary>
     public bool AcceptsInput => _engine != null && !Busy && LevelManager.Instance is { State: GameState.Playing, Limit: > 0 };
@@ -130,6 +139,8 @@ public sealed class BoardView : Component, IPointerHandler
             LevelManager.Instance?.MoveMade();
         }
 
+        LevelManager.Instance?.Tape?.BoardCommand(ReplayCommandKind.Swap, from, to);
+
         SoundPlayer.PlayOnRunning(SoundKind.Swap);
         return result;
     }
@@ -160,7 +171,32 @@ public sealed class BoardView : Component, IPointerHandler
         StopHint();
         _events.Clear();
         _eventIndex = 0;
+        // Asked for: no "no moves" notice over it.
+        _shuffleAsked = true;
         _engine.Shuffle(_events);
+        LevelManager.Instance?.Tape?.BoardCommand(ReplayCommandKind.Shuffle, default, default);
+        return true;
+    }
+
+    /// <summary>The hammer breaks the item on <paramref name="cell"/> (not an ingredient) when the player holds one.</summary>
+    public bool UseHammer(Cell cell)
+    {
+        if (!AcceptsInput || _engine == null)
+        {
+            return false;
+        }
+
+        _events.Clear();
+        _eventIndex = 0;
+        Item item = _engine.Board.Exists(cell) ? _engine.Board.GetItem(cell) : Item.None;
+        if (item.IsEmpty || item.IsIngredient || !BoostInventory.TryUse(BoostKind.Hammer))
+        {
+            return false;
+        }
+
+        StopHint();
+        _engine.BreakAt(cell, _events);
+        LevelManager.Instance?.Tape?.BoardCommand(ReplayCommandKind.Hammer, cell, default);
         return true;
     }
 
@@ -228,6 +264,7 @@ public sealed class BoardView : Component, IPointerHandler
         _cols = level.Cols;
         _cell = MathF.Floor(MathF.Min(MAX_WIDTH / _cols, MAX_HEIGHT / _rows));
         _clips = new BoardClips(_cell, (2 * _rows) + 1);
+        _clips.PrepareShuffle(_rows * _cols, i => CellCentre(new Cell(i / _cols, i % _cols)));
         RectTransform.Of(SceneObject).SetCentered(RectTransform.Of(SceneObject).AnchoredPosition, new Vector2(_cols * _cell, _rows * _cell));
 
         var grid = new BoardGrid(_rows, _cols);
@@ -282,6 +319,8 @@ public sealed class BoardView : Component, IPointerHandler
             }
         }
 
+        _effects!.Prepare(_cell, _rows, _cols);
+        _shuffleAsked = false;
         _input.Reset(_rows, _cols);
         _hand!.Prepare(level.Number);
         HammerArmed = false;
@@ -336,6 +375,7 @@ public sealed class BoardView : Component, IPointerHandler
 
         float dt = GameTime.DeltaTime;
         _flies?.Update(dt);
+        _effects?.Update(dt);
         if (_phaseLeft > 0f)
         {
             _phaseLeft -= dt;
@@ -368,7 +408,11 @@ public sealed class BoardView : Component, IPointerHandler
             return;
         }
 
-        ReadKeys();
+        if (TakesKeys)
+        {
+            ReadKeys();
+        }
+
         _hand!.Update(_engine, _cell, _cellCentre!, dt);
         if (_hand.Shown)
         {
@@ -426,21 +470,7 @@ public sealed class BoardView : Component, IPointerHandler
         }
 
         HammerArmed = false;
-        if (!AcceptsInput)
-        {
-            return true;
-        }
-
-        _events.Clear();
-        _eventIndex = 0;
-        var cell = new Cell(row, col);
-        Item item = _engine.Board.Exists(cell) ? _engine.Board.GetItem(cell) : Item.None;
-        if (!item.IsEmpty && !item.IsIngredient && BoostInventory.TryUse(BoostKind.Hammer))
-        {
-            StopHint();
-            _engine.BreakAt(cell, _events);
-        }
-
+        _ = UseHammer(new Cell(row, col));
         return true;
     }
 
@@ -492,10 +522,16 @@ public sealed class BoardView : Component, IPointerHandler
         switch (first)
         {
             case BoardEventKind.Swapped:
-            case BoardEventKind.SwapBack:
-                PlaySwap(_events[_eventIndex]);
+                PlaySwap(_events[_eventIndex], back: false);
                 _eventIndex++;
                 _phaseLeft += BoardClips.SWAP_TIME;
+                return;
+            case BoardEventKind.SwapBack:
+                // Nothing matched: the items go back and shake, with a sound of no.
+                PlaySwap(_events[_eventIndex], back: true);
+                SoundPlayer.PlayOnRunning(SoundKind.Invalid);
+                _eventIndex++;
+                _phaseLeft += BoardClips.SWAP_TIME + BoardClips.SHAKE_TIME;
                 return;
             case BoardEventKind.Fell:
             case BoardEventKind.Spawned:
@@ -505,7 +541,7 @@ public sealed class BoardView : Component, IPointerHandler
             case BoardEventKind.Shuffled:
             case BoardEventKind.Placed:
                 PlayShuffle();
-                _phaseLeft += BoardClips.APPEAR_TIME;
+                _phaseLeft += BoardClips.SHUFFLE_TIME;
                 return;
             default:
                 PlayClear();
@@ -514,20 +550,24 @@ public sealed class BoardView : Component, IPointerHandler
         }
     }
 
-    private void PlaySwap(BoardEvent e)
+    private void PlaySwap(BoardEvent e, bool back)
     {
         ItemView? a = At(e.Cell);
         ItemView? b = At(e.Other);
         _itemAt[Index(e.Cell)] = b;
         _itemAt[Index(e.Other)] = a;
-        Move(a, e.Other, _clips!.SwapIn(e.Cell.Row - e.Other.Row, e.Cell.Col - e.Other.Col));
-        Move(b, e.Cell, _clips.SwapIn(e.Other.Row - e.Cell.Row, e.Other.Col - e.Cell.Col));
+        int dRow = e.Cell.Row - e.Other.Row;
+        int dCol = e.Cell.Col - e.Other.Col;
+        Move(a, e.Other, back ? _clips!.SwapBack(dRow, dCol) : _clips!.SwapIn(dRow, dCol));
+        Move(b, e.Cell, back ? _clips.SwapBack(-dRow, -dCol) : _clips.SwapIn(-dRow, -dCol));
     }
 
     private void PlayClear()
     {
         LevelManager? manager = LevelManager.Instance;
+        BoardEffects effects = _effects!;
         bool special = false;
+        effects.BeginClear();
         while (_eventIndex < _events.Count)
         {
             BoardEvent e = _events[_eventIndex];
@@ -535,6 +575,7 @@ public sealed class BoardView : Component, IPointerHandler
             {
                 case BoardEventKind.Cleared:
                 case BoardEventKind.IngredientCollected:
+                    effects.Cleared(CellCentre(e.Cell), e.Points, e.Chain);
                     ItemView? view = At(e.Cell);
                     if (view != null)
                     {
@@ -546,6 +587,7 @@ public sealed class BoardView : Component, IPointerHandler
                     break;
                 case BoardEventKind.SpecialFired:
                     special = true;
+                    effects.SpecialFired(e.Item, e.Partner, CellCentre(e.Cell), CellCentre(e.Other), e.Cell != e.Other);
                     break;
                 case BoardEventKind.SpecialCreated:
                     ItemView? turned = At(e.Cell);
@@ -561,12 +603,15 @@ public sealed class BoardView : Component, IPointerHandler
 
                     break;
                 case BoardEventKind.BlockHit:
+                    effects.ExtraPoints(e.Points);
                     HitBlock(e.Cell, e.Layers);
                     break;
                 case BoardEventKind.Points:
+                    effects.WaveScored();
                     manager?.AddPoints(e.Points);
                     break;
                 default:
+                    effects.EndClear();
                     SoundPlayer.PlayOnRunning(special ? SoundKind.Special : SoundKind.Match);
                     return;
             }
@@ -574,6 +619,7 @@ public sealed class BoardView : Component, IPointerHandler
             _eventIndex++;
         }
 
+        effects.EndClear();
         SoundPlayer.PlayOnRunning(special ? SoundKind.Special : SoundKind.Match);
     }
 
@@ -623,18 +669,30 @@ public sealed class BoardView : Component, IPointerHandler
             BoardEvent e = _events[_eventIndex];
             if (e.Kind == BoardEventKind.Shuffled)
             {
+                // The items swirl into the middle of the board and the new order swirls out.
                 for (int i = 0; i < _itemAt.Length; i++)
                 {
                     if (_itemAt[i] is ItemView view)
                     {
-                        _items!.Release(view);
                         _itemAt[i] = null;
+                        if (!view.Dying)
+                        {
+                            ItemPool.Kill(view, _clips!.Gather(i));
+                        }
                     }
                 }
+
+                _effects!.Shuffle();
+                if (!_shuffleAsked)
+                {
+                    _effects.NoMoves(LevelTexts.NoMoves.Text);
+                }
+
+                _shuffleAsked = false;
             }
             else if (e.Kind == BoardEventKind.Placed)
             {
-                Play(Place(e.Cell, e.Item), _clips!.Appear);
+                Play(Place(e.Cell, e.Item), _clips!.Scatter(Index(e.Cell)));
             }
             else
             {
@@ -694,6 +752,7 @@ public sealed class BoardView : Component, IPointerHandler
         _items?.ReleaseAll();
         Array.Clear(_itemAt);
         _flies?.HideAll();
+        _effects?.HideAll();
     }
 
     private void EnsureParts()
@@ -714,6 +773,7 @@ public sealed class BoardView : Component, IPointerHandler
         _cursor = Game.Ui.UiFactory.CreateImage(SceneObject, "Cursor", new Color(1f, 1f, 1f, 0.45f), Vector2.Zero, Vector2.One);
         _cursor.Sprite = Sprites.Get(SpriteNames.PANEL);
         _cursor.Enabled = false;
+        _effects = new BoardEffects(Fill("Effects"));
         _hand = new MoveHand(Game.Ui.UiFactory.CreateImage(SceneObject, "Hand", Color.White, Vector2.Zero, Vector2.One));
         _flies = new FlyingCopies(FlyLayer ?? Fill("Flying"));
     }

@@ -1,4 +1,5 @@
 using Match3.Art;
+using Match3.Replay;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Level;
@@ -51,11 +52,15 @@ public sealed class LevelManager : Component, ILevelController
             GameState old = _state;
             _state = value;
             OnStateChanged(old, value);
+            Tape?.StateChanged(this, old, value);
         }
     }
 
     /// <summary>Raised after the actions of a new state have run (old state, new state).</summary>
     public event Action<GameState, GameState>? StateChanged;
+
+    /// <summary>Records the levels played, or plays a recorded one back; null for neither.</summary>
+    public ILevelTape? Tape { get; set; }
 
     /// <summary>The screen the level is played on; the scene assembly sets it.</summary>
     public LevelScreen? Screen { get; set; }
@@ -406,6 +411,8 @@ public sealed class LevelManager : Component, ILevelController
             float toNextSecond = _seconds - MathF.Floor(_seconds);
             GameTime.UpdateAgainIn(toNextSecond > 0f ? toNextSecond : Math.Min(1f, _seconds));
         }
+
+        Tape?.LevelUpdated(this, GameTime.DeltaTime);
     }
 
     private void OnStateChanged(GameState old, GameState state)
@@ -460,6 +467,7 @@ public sealed class LevelManager : Component, ILevelController
 
         int seed = Seed ?? Environment.TickCount;
         Screen?.Begin(_level, seed);
+        Tape?.Begin(this, seed);
     }
 
     private void ResetLevelValues()

@@ -52,6 +52,7 @@ public static class LevelSetup
         LevelScreen screen = root.AddComponent<LevelScreen>();
 
         Image backdrop = UiFactory.CreateFill(root, "Backdrop", Color.White, takesPointer: true);
+        backdrop.SceneObject.AddComponent<AspectCover>();
         Background background = backdrop.SceneObject.AddComponent<Background>();
         background.pictures = new Sprite[SpriteNames.BACKGROUND_COUNT];
         for (int i = 0; i < SpriteNames.BACKGROUND_COUNT; i++)
@@ -89,7 +90,7 @@ public static class LevelSetup
         Platform.UI.Text? limitCaption = Counter(limitBox, "Limit", LevelTexts.Moves.Text, Vector2.Zero, 50);
         limitBox.AddComponent(new LimitAlert { Label = limitBox.Find("Limit")!.GetComponent<Platform.UI.Text>() });
         Counter(hud, "Score", LevelTexts.ScoreLabel.Text, new Vector2(260f, -35f), 38);
-        Counter(hud, "TargetDescription1", "", new Vector2(0f, -72f), 22, withCaption: false);
+        Counter(hud, "TargetDescription1", "", new Vector2(0f, -70f), 30, withCaption: false);
 
         // Just under the panel, above the board.
         StarBar.Create(hud, new Vector2(0f, -128f));
@@ -112,7 +113,7 @@ public static class LevelSetup
         Platform.UI.Text? captionLabel = null;
         if (withCaption)
         {
-            captionLabel = UiFactory.CreateLabel(hud, name + "Caption", caption, 22, s_caption, TextAnchor.MiddleCenter, position + new Vector2(0f, 38f), new Vector2(200f, 30f));
+            captionLabel = UiFactory.CreateLabel(hud, name + "Caption", caption, 30, s_caption, TextAnchor.MiddleCenter, position + new Vector2(0f, 40f), new Vector2(200f, 36f));
         }
 
         Platform.UI.Text label = UiFactory.CreateLabel(hud, name, "", fontSize, Color.White, TextAnchor.MiddleCenter, position, new Vector2(withCaption ? 200f : 660f, fontSize + 10f));
@@ -132,7 +133,7 @@ public static class LevelSetup
     {
         Image band = UiFactory.CreateImage(root, "HammerPrompt", new Color(0.12f, 0.07f, 0.2f, 0.88f), new Vector2(0f, 372f), new Vector2(700f, 76f));
         band.Sprite = Sprites.Get(SpriteNames.PANEL);
-        Platform.UI.Text line = UiFactory.CreateLabel(band.SceneObject, "Text", LevelTexts.HammerPrompt.Text, 28, Color.White, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(690f, 70f));
+        Platform.UI.Text line = UiFactory.CreateLabel(band.SceneObject, "Text", LevelTexts.HammerPrompt.Text, 30, Color.White, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(690f, 70f));
         line.SceneObject.AddComponent<Outline>();
         band.SceneObject.SetActive(false);
         return band.SceneObject;
@@ -144,7 +145,7 @@ public static class LevelSetup
         Image icon = UiFactory.CreateImage(button.SceneObject, "Icon", Color.White, Vector2.Zero, new Vector2(90f, 90f));
         icon.Sprite = Sprites.Get(sprite);
         icon.PreserveAspect = true;
-        Platform.UI.Text count = UiFactory.CreateLabel(button.SceneObject, "Count", "", 26, Color.White, TextAnchor.MiddleCenter, new Vector2(42f, -42f), new Vector2(50f, 34f));
+        Platform.UI.Text count = UiFactory.CreateLabel(button.SceneObject, "Count", "", 30, Color.White, TextAnchor.MiddleCenter, new Vector2(42f, -42f), new Vector2(60f, 40f));
         count.SceneObject.AddComponent<Outline>();
         button.SceneObject.AddComponent(new BoostCount { Kind = kind, Label = count });
         return button.GetComponent<Image>()!;

@@ -29,6 +29,14 @@ public static class LevelTexts
 
     public static readonly Localized HammerPrompt = new("点一下要敲碎的宝石（再按锤子或 Esc 取消）", "點一下要敲碎的寶石（再按錘子或 Esc 取消）", "Tap an item to smash it (hammer or Esc to cancel)");
 
+    /// <summary>The words of a long cascade: from its third wave, then its fourth, then its fifth on.</summary>
+    public static readonly Localized[] CascadeWords =
+    [
+        new("好棒！", "好棒！", "Good!"),
+        new("太厉害了！", "太厲害了！", "Great!"),
+        new("不可思议！", "不可思議！", "Amazing!"),
+    ];
+
     public static readonly Localized NoMoves = new("没有可走的步，重新洗牌", "沒有可走的步，重新洗牌", "No moves left: shuffling");
 
     /// <summary>The four descriptions in index order.</summary>

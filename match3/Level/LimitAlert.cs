@@ -77,5 +77,7 @@ public sealed class LimitAlert : Component
         float beat = _phase < 0.3f ? _phase / 0.3f : 1f - ((_phase - 0.3f) / 0.7f);
         float scale = 1f + (GROWTH * beat * beat);
         SceneObject.LocalScale = new Vector3(scale, scale, 1f);
+        // The beat moves every frame: a host that sleeps while nothing moves keeps drawing it.
+        GameTime.UpdateAgainIn(0);
     }
 }

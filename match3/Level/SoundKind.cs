@@ -8,4 +8,5 @@ public enum SoundKind
     Special = 2,
     Win = 3,
     Fail = 4,
+    Invalid = 5,
 }

@@ -34,6 +34,8 @@ public sealed class SoundPlayer : Component, ISoundPlayer
 
     public AudioClip Fail { get; set; } = s_silence;
 
+    public AudioClip Invalid { get; set; } = s_silence;
+
     public void Play(AudioClip clip) => Source.PlayOneShot(clip);
 
     /// <summary>Plays the sound on the running game's sound player, if there is one.</summary>
@@ -51,6 +53,7 @@ public sealed class SoundPlayer : Component, ISoundPlayer
         SoundKind.Match => Audio?.Match ?? Match,
         SoundKind.Special => Audio?.Special ?? Special,
         SoundKind.Win => Audio?.Win ?? Win,
+        SoundKind.Invalid => Audio?.Invalid ?? Invalid,
         _ => Audio?.Fail ?? Fail,
     });
 

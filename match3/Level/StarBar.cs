@@ -8,9 +8,10 @@ using Platform.UI;
 namespace Match3.Level;
 
 /// <summary>
-/// The HUD's star bar: it fills with the score, full at the three-star score, and carries a
-/// mark at each star's score that lights when the fill gets there. The fill eases towards the
-/// score, so points arrive as a sweep; a frame in which nothing moved changes nothing.
+/// The HUD's star bar: three equal stretches, one to each star's score, with a mark at the end
+/// of each that lights when the fill gets there; the fill grows evenly with the score within a
+/// stretch and is full at the three-star score. It eases towards the score, so points arrive as
+/// a sweep; a frame in which nothing moved changes nothing.
 /// </summary>
 public sealed class StarBar : Component
 {
@@ -90,7 +91,7 @@ public sealed class StarBar : Component
             PlaceMarks(manager.Star1, manager.Star2, manager.Star3);
         }
 
-        float target = _star3 > 0 ? Math.Clamp((float)manager.Score / _star3, 0f, 1f) : 0f;
+        float target = Progress(manager.Score);
         if (target == Shown)
         {
             return;
@@ -112,11 +113,20 @@ public sealed class StarBar : Component
         }
     }
 
-    /// <summary>Where star <paramref name="index"/>'s score falls along the bar (0 to 1), worked out as the fill's share is.</summary>
-    private float Share(int index)
+    /// <summary>Where the mark of star <paramref name="index"/> stands along the bar (0 to 1).</summary>
+    private static float Share(int index) => (index + 1) / 3f;
+
+    /// <summary>How far along the bar <paramref name="score"/> reaches: a third for each star, evenly within each third.</summary>
+    private float Progress(int score)
     {
-        int score = index == 0 ? _star1 : index == 1 ? _star2 : _star3;
-        return _star3 > 0 ? Math.Clamp((float)score / _star3, 0f, 1f) : (index + 1) / 3f;
+        if (_star3 <= 0 || score >= _star3)
+        {
+            return _star3 > 0 ? 1f : 0f;
+        }
+
+        (int from, int to, int stretch) = score >= _star2 ? (_star2, _star3, 2) : score >= _star1 ? (_star1, _star2, 1) : (0, _star1, 0);
+        float within = to > from ? (float)(score - from) / (to - from) : 1f;
+        return (stretch + Math.Clamp(within, 0f, 1f)) / 3f;
     }
 
     private void PlaceMarks(int star1, int star2, int star3)

@@ -47,6 +47,7 @@ public sealed class GameAudioLoader : Component
             player.Special = _audio.Special;
             player.Win = _audio.Win;
             player.Fail = _audio.Fail;
+            player.Invalid = _audio.Invalid;
             player.TimeOut = _audio.TimeOut;
         }
 

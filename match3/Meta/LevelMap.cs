@@ -73,6 +73,8 @@ public sealed class LevelMap : Component, IPointerHandler
         SceneObject canvas = UiFactory.CreateCanvas(CANVAS_NAME, 0);
         Image ground = UiFactory.CreateFill(canvas, "Ground", Color.White, takesPointer: true);
         ground.Sprite = Sprites.Get(SpriteNames.MAP_BACKGROUND);
+        // On a window of another shape the ground is scaled evenly and cropped, never stretched.
+        ground.SceneObject.AddComponent<AspectCover>();
         LevelMap map = canvas.AddComponent<LevelMap>();
         map._popups = popups;
         map.Build(Math.Max(0, levelCount));
@@ -211,7 +213,7 @@ public sealed class LevelMap : Component, IPointerHandler
 
         Image bubble = MetaUi.Panel(content, BUBBLE, Color.White, Vector2.Zero, new Vector2(240f, 70f), takesPointer: false);
         _bubble = bubble.SceneObject;
-        _bubbleText = MetaUi.Ink(_bubble, "Text", "", 28, Vector2.Zero, new Vector2(230f, 60f));
+        _bubbleText = MetaUi.Ink(_bubble, "Text", "", 30, Vector2.Zero, new Vector2(230f, 60f));
         MetaScripts.AttachKeepInScreen(_bubble);
 
         BuildHeader();
@@ -238,7 +240,7 @@ public sealed class LevelMap : Component, IPointerHandler
 
         MetaUi.Icon(header, "LifeIcon", SpriteNames.LIFE, new Vector2(-300f, 12f), new Vector2(70f, 70f));
         PopupBuilder.Counter(header, "Lifes", 40, new Vector2(-230f, 12f), new Vector2(70f, 60f));
-        _lifeTimer = MetaUi.Label(header, "LifeTimer", "", 22, new Vector2(-265f, -52f), new Vector2(170f, 34f));
+        _lifeTimer = MetaUi.Label(header, "LifeTimer", "", 30, new Vector2(-255f, -54f), new Vector2(210f, 40f));
         MetaUi.IconButton(header, "AddLifes", SpriteNames.PLUS, MetaUi.GreenButton, new Vector2(-170f, 12f), 52f, () => _popups.Show(PopupNames.LIVE_SHOP));
 
         MetaUi.Icon(header, "GemIcon", SpriteNames.GEM, new Vector2(-80f, 12f), new Vector2(64f, 64f));
@@ -248,7 +250,7 @@ public sealed class LevelMap : Component, IPointerHandler
         MetaUi.IconButton(header, "Boosts", SpriteNames.BOOST_HAMMER, MetaUi.OrangeButton, new Vector2(185f, 0f), 96f, () => _popups.Show(PopupNames.BOOST_SHOP));
         MetaUi.IconButton(header, "Settings", SpriteNames.SETTINGS, MetaUi.BlueButton, new Vector2(295f, 0f), 96f, () => _popups.Show(PopupNames.SETTINGS));
 
-        Text hint = MetaUi.Label(SceneObject, "AdTestHint", MetaTexts.AdTestHint.Text, 20, Vector2.Zero, new Vector2(300f, 30f));
+        Text hint = MetaUi.Label(SceneObject, "AdTestHint", MetaTexts.AdTestHint.Text, 30, Vector2.Zero, new Vector2(300f, 40f));
         RectTransform hintLayout = hint.RectTransform;
         hintLayout.AnchorMin = new Vector2(1f, 0f);
         hintLayout.AnchorMax = new Vector2(1f, 0f);

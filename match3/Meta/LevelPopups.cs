@@ -58,7 +58,7 @@ internal static class LevelPopups
         MetaUi.Icon(score, "ScoreIcon", SpriteNames.SCORE_ICON, new Vector2(-90f, 0f), new Vector2(90f, 90f));
         PopupBuilder.Counter(score, "TargetScore", 40, new Vector2(50f, 0f), new Vector2(200f, 60f));
 
-        Text description = MetaUi.Ink(panel, "TargetDescription1", "", 26, new Vector2(0f, -150f), new Vector2(520f, 80f));
+        Text description = MetaUi.Ink(panel, "TargetDescription1", "", 30, new Vector2(0f, -150f), new Vector2(520f, 80f));
         MetaCounters.Attach(description.SceneObject);
 
         // What the level gives to play with, and the score to beat.

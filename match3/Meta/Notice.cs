@@ -35,7 +35,8 @@ public sealed class Notice : Component
         SceneObject canvas = UiFactory.CreateCanvas("Notice", SORTING_ORDER);
         Notice notice = canvas.AddComponent<Notice>();
         notice._band = MetaUi.Panel(canvas, "Band", s_band, new Vector2(0f, 320f), new Vector2(640f, 96f), takesPointer: false);
-        notice._line = MetaUi.Label(notice._band.SceneObject, "Text", "", 30, Vector2.Zero, new Vector2(620f, 80f));
+        // No outline: a label that fades every frame would be rasterised anew each frame.
+        notice._line = UiFactory.CreateLabel(notice._band.SceneObject, "Text", "", 30, Color.White, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(620f, 80f));
         notice._band.SceneObject.SetActive(false);
         return notice;
     }
@@ -71,6 +72,11 @@ public sealed class Notice : Component
         if (_left < FADE_SECONDS)
         {
             SetAlpha(_left / FADE_SECONDS);
+        }
+        else
+        {
+            // The line holds still until its fade: a host that sleeps meanwhile wakes for it.
+            GameTime.UpdateAgainInReal(_left - FADE_SECONDS);
         }
     }
 

@@ -39,7 +39,7 @@ internal static class PausePopups
         PopupEntry entry = PopupBuilder.Frame(controller, PopupNames.CONFIRM_LEAVE, MetaTexts.LeaveTitle.Text, new Vector2(560f, 460f), closeButton: false);
         SceneObject panel = entry.Panel;
         MetaUi.Icon(panel, "LifeIcon", Art.SpriteNames.LIFE, new Vector2(0f, 70f), new Vector2(90f, 90f));
-        MetaUi.Ink(panel, "Question", MetaTexts.LeaveQuestion.Text, 28, new Vector2(0f, -20f), new Vector2(520f, 60f));
+        MetaUi.Ink(panel, "Question", MetaTexts.LeaveQuestion.Text, 30, new Vector2(0f, -20f), new Vector2(520f, 60f));
         MetaUi.Button(panel, "Yes", MetaTexts.Yes.Text, MetaUi.RedButton, new Vector2(-115f, -130f), new Vector2(200f, 90f), controller.ConfirmLeaveAnswered, 34);
         MetaUi.Button(panel, "No", MetaTexts.No.Text, MetaUi.GreenButton, new Vector2(115f, -130f), new Vector2(200f, 90f), () => controller.Close(PopupNames.CONFIRM_LEAVE), 34);
         controller.Add(entry);

@@ -79,7 +79,7 @@ internal static class PopupBuilder
     public static Button VideoButton(PopupController controller, PopupEntry entry, string caption, Vector2 position, Vector2 size)
     {
         string popup = entry.Name;
-        Button button = MetaUi.Button(entry.Panel, PopupNames.VIDEO_BUTTON_FALLBACK, caption, MetaUi.BlueButton, position, size, () => controller.WatchVideo(popup), 28);
+        Button button = MetaUi.Button(entry.Panel, PopupNames.VIDEO_BUTTON_FALLBACK, caption, MetaUi.BlueButton, position, size, () => controller.WatchVideo(popup), 30);
         MetaUi.Icon(button.SceneObject, "VideoIcon", SpriteNames.VIDEO, new Vector2((-size.X / 2f) + 44f, 0f), new Vector2(56f, 56f));
         return button;
     }

@@ -17,7 +17,7 @@ using Text = Platform.UI.Text;
 /// </summary>
 internal static class PrivacyPopup
 {
-    public const int FONT_SIZE = 24;
+    public const int FONT_SIZE = 30;
     public const float TEXT_WIDTH = 540f;
     public const float VIEW_HEIGHT = 760f;
 
@@ -31,7 +31,7 @@ internal static class PrivacyPopup
         Text body = Game.Ui.UiFactory.CreateLabel(view.SceneObject, "Body", "", FONT_SIZE, MetaUi.InkColor, TextAnchor.UpperLeft, Vector2.Zero, new Vector2(TEXT_WIDTH, VIEW_HEIGHT));
         scroller.Content = body.RectTransform;
 
-        Button browser = MetaUi.Button(panel, "OpenInBrowser", MetaTexts.OpenInBrowser.Text, MetaUi.BlueButton, new Vector2(0f, -440f), new Vector2(360f, 80f), null, 28);
+        Button browser = MetaUi.Button(panel, "OpenInBrowser", MetaTexts.OpenInBrowser.Text, MetaUi.BlueButton, new Vector2(0f, -440f), new Vector2(360f, 80f), null, 30);
         MetaScripts.AttachPrivacy(browser);
         entry.OnShow = () =>
         {

@@ -32,7 +32,7 @@ internal static class SettingsPopup
         });
         Image musicIcon = MetaUi.Icon(music.SceneObject, "Icon", SpriteNames.MUSIC_ON, new Vector2(-150f, 0f), new Vector2(60f, 60f));
         // The policy is read inside the game; its web address, when the settings hold one, is offered there.
-        MetaUi.Button(panel, "Privacy", MetaTexts.Privacy.Text, MetaUi.GreyButton, new Vector2(0f, -90f), new Vector2(400f, 90f), () => controller.Show(PopupNames.PRIVACY), 28);
+        MetaUi.Button(panel, "Privacy", MetaTexts.Privacy.Text, MetaUi.GreyButton, new Vector2(0f, -90f), new Vector2(400f, 90f), () => controller.Show(PopupNames.PRIVACY), 30);
         Button quit = MetaUi.Button(panel, "Quit", MetaTexts.GiveUp.Text, MetaUi.RedButton, new Vector2(0f, -220f), new Vector2(300f, 90f), () => PausePopups.QuitLevel(controller));
 
         // Only the two buttons here change these settings; each press refreshes them.

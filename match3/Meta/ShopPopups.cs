@@ -45,8 +45,8 @@ internal static class ShopPopups
         SceneObject panel = entry.Panel;
         MetaUi.Icon(panel, "LifeIcon", SpriteNames.LIFE, new Vector2(-50f, 170f), new Vector2(90f, 90f));
         PopupBuilder.Counter(panel, "Lifes", 48, new Vector2(50f, 170f), new Vector2(120f, 70f));
-        Text wait = MetaUi.Ink(panel, "NextLife", "", 28, new Vector2(0f, 90f), new Vector2(500f, 44f));
-        Button refill = MetaUi.Button(panel, "Refill", "", MetaUi.OrangeButton, new Vector2(0f, -20f), new Vector2(460f, 100f), () => RefillForGems(controller), 28);
+        Text wait = MetaUi.Ink(panel, "NextLife", "", 30, new Vector2(0f, 90f), new Vector2(500f, 44f));
+        Button refill = MetaUi.Button(panel, "Refill", "", MetaUi.OrangeButton, new Vector2(0f, -20f), new Vector2(460f, 100f), () => RefillForGems(controller), 30);
         PopupBuilder.VideoButton(controller, entry, MetaTexts.WatchVideo.Text, new Vector2(0f, -150f), new Vector2(460f, 100f));
 
         // The wait is shown in whole seconds, so its text is rebuilt only when that second changes.
@@ -113,7 +113,7 @@ internal static class ShopPopups
         LevelPopups.GemsLine(panel, new Vector2(0f, 150f));
         int gems = PlayerProfile.Instance?.RewardedGems ?? new ProfileSettings().rewardedGems;
         Button video = PopupBuilder.VideoButton(controller, entry, MetaTexts.VideoGems.Format(gems), new Vector2(0f, 30f), new Vector2(480f, 100f));
-        Button direct = MetaUi.Button(panel, "Direct", MetaTexts.VideoGift.Format(gems), MetaUi.OrangeButton, new Vector2(0f, -100f), new Vector2(480f, 100f), null, 28);
+        Button direct = MetaUi.Button(panel, "Direct", MetaTexts.VideoGift.Format(gems), MetaUi.OrangeButton, new Vector2(0f, -100f), new Vector2(480f, 100f), null, 30);
         MetaUi.Icon(direct.SceneObject, "GemIcon", SpriteNames.GEM, new Vector2(-196f, 0f), new Vector2(56f, 56f));
         MetaScripts.AttachDirectOffer(direct);
 
@@ -147,8 +147,8 @@ internal static class ShopPopups
         SceneObject row = MetaUi.Panel(panel, kind.ToString(), Color.FromBytes(250, 226, 200), new Vector2(0f, y), new Vector2(540f, 140f), takesPointer: false).SceneObject;
         MetaUi.Icon(row, "Icon", sprite, new Vector2(-200f, 0f), new Vector2(100f, 100f));
         MetaUi.Ink(row, "Name", title, 30, new Vector2(-50f, 22f), new Vector2(180f, 40f));
-        Text owned = MetaUi.Ink(row, "Owned", "", 24, new Vector2(-50f, -24f), new Vector2(180f, 36f));
-        Button buy = MetaUi.Button(row, "Buy", "", MetaUi.GreenButton, new Vector2(160f, 0f), new Vector2(190f, 90f), () => BuyBoost(controller, kind), 28);
+        Text owned = MetaUi.Ink(row, "Owned", "", 30, new Vector2(-50f, -26f), new Vector2(200f, 40f));
+        Button buy = MetaUi.Button(row, "Buy", "", MetaUi.GreenButton, new Vector2(160f, 0f), new Vector2(190f, 90f), () => BuyBoost(controller, kind), 30);
         // Asked every frame while the shop is up; the texts change only with the stock.
         int shown = -1;
         return () =>

@@ -19,6 +19,16 @@ internal static class Effects
         return Finish("Swap", buf, 0.55f);
     }
 
+    /// <summary>A swap that makes nothing: two short low notes falling, a soft "uh-uh".</summary>
+    public static AudioClip Invalid()
+    {
+        float[] buf = Buffer(0.32f);
+        var thud = new Envelope(0.004f, 0.06f, 0.3f, 0.04f);
+        Synth.Note(buf, RATE, 0f, 0.08f, Synth.Midi(62), 0.5f, Voice.Triangle, thud);
+        Synth.Note(buf, RATE, 0.12f, 0.1f, Synth.Midi(57), 0.5f, Voice.Triangle, thud, endFreq: Synth.Midi(55));
+        return Finish("Invalid", buf, 0.5f);
+    }
+
     public static AudioClip Match()
     {
         float[] buf = Buffer(0.45f);

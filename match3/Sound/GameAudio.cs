@@ -10,6 +10,7 @@ namespace Match3.Sound;
 public sealed class GameAudio
 {
     private readonly Lazy<AudioClip> _swap = new(Effects.Swap);
+    private readonly Lazy<AudioClip> _invalid = new(Effects.Invalid);
     private readonly Lazy<AudioClip> _match = new(Effects.Match);
     private readonly Lazy<AudioClip> _special = new(Effects.Special);
     private readonly Lazy<AudioClip> _win = new(Effects.Win);
@@ -24,6 +25,9 @@ public sealed class GameAudio
 
     /// <summary>Two items trade places.</summary>
     public AudioClip Swap => _swap.Value;
+
+    /// <summary>A swap that makes no match shakes back.</summary>
+    public AudioClip Invalid => _invalid.Value;
 
     /// <summary>A line of three or more clears.</summary>
     public AudioClip Match => _match.Value;
@@ -54,7 +58,7 @@ public sealed class GameAudio
     public IReadOnlyList<AudioClip> Music => [MapMusic, LevelMusic];
 
     /// <summary>Every clip, effects first.</summary>
-    public IReadOnlyList<AudioClip> All => [Swap, Match, Special, Win, Fail, TimeOut, Click, Coin, MapMusic, LevelMusic];
+    public IReadOnlyList<AudioClip> All => [Swap, Invalid, Match, Special, Win, Fail, TimeOut, Click, Coin, MapMusic, LevelMusic];
 
     /// <summary>Starts making every clip on the thread pool (once); the task ends when all are made.</summary>
     public Task Prepare()
@@ -69,7 +73,7 @@ public sealed class GameAudio
                     () => _ = _levelMusic.Value,
                     () =>
                     {
-                        foreach (Lazy<AudioClip> clip in (Lazy<AudioClip>[])[_swap, _match, _special, _win, _fail, _timeOut, _click, _coin])
+                        foreach (Lazy<AudioClip> clip in (Lazy<AudioClip>[])[_swap, _invalid, _match, _special, _win, _fail, _timeOut, _click, _coin])
                         {
                             _ = clip.Value;
                         }

@@ -83,6 +83,16 @@ public static class Resources
         }
     }
 
+    /// <summary>The file a resource path is read from, or null when no registered folder has it.</summary>
+    public static string? FileOf(string path)
+    {
+        ValidatePath(path);
+        lock (s_lock)
+        {
+            return FindFile(path);
+        }
+    }
+
     internal static void ResetForTests()
     {
         lock (s_lock)

@@ -42,6 +42,9 @@ public sealed class World : IDisposable
 
     public bool HasFocus { get; private set; } = true;
 
+    /// <summary>True while the frame runs the components' updates (after its input, before its delayed routines).</summary>
+    public bool InUpdates { get; private set; }
+
     /// <summary>Every live component of the world, in the order they were added.</summary>
     public IReadOnlyList<Component> AllComponents => _components;
 
@@ -87,7 +90,16 @@ public sealed class World : IDisposable
                 _inputHandlers[i]();
             }
 
-            RunUpdates();
+            InUpdates = true;
+            try
+            {
+                RunUpdates();
+            }
+            finally
+            {
+                InUpdates = false;
+            }
+
             Routines.RunDue();
             FlushDestroyed();
         }

@@ -1,4 +1,5 @@
 using System.Text;
+using Platform.Storage;
 
 namespace Platform.Logging;
 
@@ -95,7 +96,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     /// <summary>Unbuffered, so a failed write leaves nothing behind to fail again at the next line or at close.</summary>
-    private static FileStream OpenForAppend(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    /// <summary>Opens the file for appending; a FIFO in its place is refused, since opening one waits for a reader for good.</summary>
+    private static FileStream OpenForAppend(string path) =>
+        FileKind.NotRegular(path) == FileKind.FIFO
+            ? throw new IOException($"the log file '{path}' is {FileKind.FIFO}, not a regular file")
+            : new(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
 
     private void ReopenIfRemoved()
     {

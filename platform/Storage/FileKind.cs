@@ -10,6 +10,9 @@ namespace Platform.Storage;
 /// </summary>
 internal static class FileKind
 {
+    /// <summary>What <see cref="NotRegular"/> says of a FIFO.</summary>
+    public const string FIFO = "a FIFO";
+
     private const int AT_FDCWD = -100;
     private const uint STATX_TYPE = 0x1;
     private const int STATX_BUFFER_BYTES = 256;
@@ -42,7 +45,7 @@ internal static class FileKind
         return type switch
         {
             S_IFREG => null,
-            0x1000 => "a FIFO",
+            0x1000 => FIFO,
             0x2000 => "a character device",
             0x6000 => "a block device",
             0xC000 => "a socket",

@@ -256,6 +256,9 @@ public sealed class KeyValueStore
             };
         }
 
+        // Only ever ours: removed first, so a FIFO put in its place is not waited on and a link
+        // is not written through.
+        File.Delete(TemporaryPath);
         using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))

@@ -57,6 +57,14 @@ public class CommandLineTests
         }, s);
     }
 
+    [Fact]
+    public void TheReplayAndCrashOptionsReachTheirSettings()
+    {
+        DesktopSettings s = Parse("--replay", "/tmp/a.replay", "--replay-speed", "2.5", "--test-crash", "Worker", "--fixed-step");
+
+        Assert.Equal(new DesktopSettings { ReplayFile = "/tmp/a.replay", ReplaySpeed = 2.5f, TestCrash = "worker", FixedStep = true }, s);
+    }
+
     [Theory]
     [InlineData("zh-CN", SystemLanguage.ChineseSimplified)]
     [InlineData("zh-Hans", SystemLanguage.ChineseSimplified)]
@@ -96,6 +104,11 @@ public class CommandLineTests
     [InlineData("--data needs a folder", "--data=")]
     [InlineData("--scene needs a name", "--scene", "")]
     [InlineData("--level must be a whole number from 1", "--level", "0")]
+    [InlineData("--replay-speed must be a number from 0.1 to 1000, not '0'", "--replay", "a.replay", "--replay-speed", "0")]
+    [InlineData("--replay-speed must be a number from 0.1 to 1000, not 'fast'", "--replay", "a.replay", "--replay-speed", "fast")]
+    [InlineData("--replay-speed goes with --replay", "--replay-speed", "2")]
+    [InlineData("--replay plays the level it recorded; it does not go with --level", "--replay", "a.replay", "--level", "3")]
+    [InlineData("--test-crash must be main or worker, not 'gpu'", "--test-crash", "gpu")]
     [InlineData("--java runs the Android bridge's plug-in in a Java VM: give it with --provider android.", "--java")]
     [InlineData("--java runs the Android bridge's plug-in in a Java VM: give it with --provider android.", "--provider", "dummy", "--java=yes")]
     [InlineData("--java is a switch", "--provider", "android", "--java=openjdk")]
@@ -197,7 +210,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        string[] options = ["--data", "--offline", "--provider", "--language", "--width", "--height", "--frames", "--screenshot", "--server", "--config-server", "--ad-script", "--fps-report", "--target-fps", "--fixed-step", "--redraw-all", "--compare-redraw", "--scene", "--java", "--help"];
+        string[] options = ["--data", "--offline", "--provider", "--language", "--width", "--height", "--frames", "--screenshot", "--server", "--config-server", "--ad-script", "--fps-report", "--target-fps", "--fixed-step", "--redraw-all", "--compare-redraw", "--scene", "--java", "--replay", "--replay-speed", "--test-crash", "--help"];
 
         Assert.All(options, o => Assert.Contains(o, CommandLine.USAGE, StringComparison.Ordinal));
     }

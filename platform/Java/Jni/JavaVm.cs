@@ -46,6 +46,9 @@ public sealed unsafe class JavaVm
     /// <summary>C# proxies whose Java objects Java still holds.</summary>
     public static int LiveProxyHandles => JniProxies.LiveHandles;
 
+    /// <summary>The lines the VM printed as warnings or errors (the findings of "-Xcheck:jni" among them); they are in the engine log too.</summary>
+    public static IReadOnlyList<string> Warnings => JavaVmOutput.Warnings;
+
     public string LibJvmPath { get; }
 
     /// <summary>The options the VM was started with.</summary>
@@ -200,17 +203,22 @@ public sealed unsafe class JavaVm
         IntPtr[] texts = [.. options.Select(Marshal.StringToCoTaskMemUTF8)];
         try
         {
-            VmOption* table = stackalloc VmOption[texts.Length];
+            // One more than the options given: the hook that brings the VM's own output to the engine log.
+            VmOption* table = stackalloc VmOption[texts.Length + 1];
             for (int i = 0; i < texts.Length; i++)
             {
                 table[i] = new VmOption { OptionString = texts[i], ExtraInfo = IntPtr.Zero };
             }
 
-            var args = new InitArgs { Version = JNI_VERSION, OptionCount = texts.Length, Options = table, IgnoreUnrecognized = 0 };
-            int result = create(&vm, &env, &args);
-            if (result != 0)
+            fixed (byte* vfprintf = "vfprintf"u8)
             {
-                throw new JavaException($"JNI_CreateJavaVM failed with code {result} ({libJvm}; options {string.Join(' ', options)}).");
+                table[texts.Length] = new VmOption { OptionString = (IntPtr)vfprintf, ExtraInfo = JavaVmOutput.Hook };
+                var args = new InitArgs { Version = JNI_VERSION, OptionCount = texts.Length + 1, Options = table, IgnoreUnrecognized = 0 };
+                int result = create(&vm, &env, &args);
+                if (result != 0)
+                {
+                    throw new JavaException($"JNI_CreateJavaVM failed with code {result} ({libJvm}; options {string.Join(' ', options)}).");
+                }
             }
         }
         finally

@@ -126,18 +126,26 @@ internal static unsafe class JniCalls
             return env.GetString(obj);
         }
 
+        object value;
         if (env.IsInstanceOf(obj, s_boolean!.Reference))
         {
-            return env.CallBooleanMethodA(obj, s_booleanValue, null);
+            value = env.CallBooleanMethodA(obj, s_booleanValue, null);
         }
-
-        if (env.IsInstanceOf(obj, s_integer!.Reference))
+        else if (env.IsInstanceOf(obj, s_integer!.Reference))
         {
-            return env.CallIntMethodA(obj, s_intValue, null);
+            value = env.CallIntMethodA(obj, s_intValue, null);
+        }
+        else if (env.IsInstanceOf(obj, s_float!.Reference))
+        {
+            value = env.CallFloatMethodA(obj, s_floatValue, null);
+        }
+        else
+        {
+            throw new JavaException($"A {JniClass.Of(env, obj).Name} cannot be passed to C# (only String, Boolean, Integer and Float can).");
         }
 
-        return env.IsInstanceOf(obj, s_float!.Reference)
-            ? env.CallFloatMethodA(obj, s_floatValue, null)
-            : throw new JavaException($"A {JniClass.Of(env, obj).Name} cannot be passed to C# (only String, Boolean, Integer and Float can).");
+        // Unboxing cannot fail, but JNI asks every call into Java to be checked before the next.
+        JniErrors.ThrowIfPending(env, "unbox an argument");
+        return value;
     }
 }

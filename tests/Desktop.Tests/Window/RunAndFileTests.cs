@@ -79,16 +79,20 @@ public sealed class RunAndFileTests : IDisposable
     }
 
     [WindowFact]
-    public void Over_the_java_vm_the_ad_panel_names_the_vm_and_the_ads_load_through_the_java_plug_in()
+    public void Over_the_java_vm_the_ads_load_through_the_java_plug_in_and_a_stop_signal_still_reaches_the_game()
     {
         string shot = Path.Combine(_folder, "java.png");
-        (int exit, string output) = DesktopProcess.Run(s_timeout, "--data", _folder, "--scene", "ads", "--provider", "android", "--java", "--frames", "240", "--screenshot", shot);
+        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--scene", "ads", "--provider", "android", "--java", "--screenshot", shot);
+        Assert.True(app.WaitForLine("[KestrelAds] Rewarded video ad for ad id 945501201 loaded", s_timeout), app.Output);
 
-        Assert.True(exit == 0, output);
-        Assert.Matches(@"\[JavaVm\] \S.* started in \d+ ms \(CPU \d+ ms\) from /\S+/libjvm\.so", output);
-        Assert.Contains("[KestrelAds] Init ads with provider TouTiao, autoload: True", output, StringComparison.Ordinal);
-        Assert.Contains("[KestrelAds] Rewarded video ad for ad id 945501201 loaded", output, StringComparison.Ordinal);
-        Assert.True(File.Exists(shot));
+        // The VM runs with -Xrs: the process's signals stay with .NET.
+        DesktopProcess.Tool("kill", "-INT", app.Id.ToString(CultureInfo.InvariantCulture));
+
+        Assert.Equal(0, app.WaitForExit(s_timeout));
+        Assert.Matches(@"\[JavaVm\] \S.* started in \d+ ms \(CPU \d+ ms\) from /\S+/libjvm\.so", app.Output);
+        Assert.Contains("[KestrelAds] Init ads with provider TouTiao, autoload: True", app.Output, StringComparison.Ordinal);
+        Assert.Contains("SIGINT received: stopping after this frame.", app.Output, StringComparison.Ordinal);
+        Assert.True(File.Exists(shot), app.Output);
     }
 
     [Fact]

@@ -167,10 +167,11 @@ public sealed class UINoInternetTemplateTests : IDisposable
 
         foreach (Text label in new[] { overlay.tips1, overlay.tips2 })
         {
+            // A line wider than its label wraps inside it: the lines it takes must fit its height.
             Rect rect = RectOf(label.SceneObject);
-            Assert.True(label.FontSize <= rect.Height, $"{label.Name} is taller than its rectangle");
             float width = EstimatedWidth(label.Content, label.FontSize);
-            Assert.True(width <= rect.Width, $"'{label.Content}' needs about {width} units but {label.Name} is {rect.Width} wide");
+            int lines = (int)MathF.Ceiling(width / rect.Width);
+            Assert.True(lines * label.FontSize <= rect.Height, $"'{label.Content}' needs about {lines} lines of {label.FontSize} but {label.Name} is {rect.Height} high");
         }
 
         SceneObject icon = root.Find("Box/BusyIcon")!;

@@ -7,6 +7,7 @@ using Match3.Meta;
 using Match3.Tests.Meta;
 using Platform.Engine;
 using Platform.Java;
+using Platform.Java.Jni;
 using Platform.Level;
 using Platform.Storage;
 using TestSupport;
@@ -31,10 +32,12 @@ public sealed class RewardedContinueTests : MetaFixture
     [InlineData(AdProviderKind.AndroidBridge, true)]
     public void A_lost_level_continued_through_a_rewarded_video_is_then_won(AdProviderKind provider, bool javaVm)
     {
+        int jniWarnings = 0;
         if (javaVm)
         {
             // The process's one VM, with JNI checks on, before the game would start its own.
             _ = TestJavaVm.Vm;
+            jniWarnings = JavaVm.Warnings.Count;
         }
 
         Prefs.SetInt(LevelProgress.REACHED_LEVEL_KEY, LEVEL);
@@ -92,6 +95,7 @@ public sealed class RewardedContinueTests : MetaFixture
         Assert.Equal(7, Prefs.GetInt(PlayerProfile.GEMS_KEY));
         Assert.DoesNotContain("广告不可用", Messages);
         RunUntil(() => game.Popups.IsOpen(PopupNames.MENU_COMPLETE), "the win popup");
+        Assert.Equal([], JavaVm.Warnings.Skip(jniWarnings));
     }
 
     /// <summary>Frames until the condition holds, with a pause in each for the plug-in's worker threads to answer.</summary>

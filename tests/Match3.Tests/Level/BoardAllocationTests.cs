@@ -54,6 +54,9 @@ public sealed class BoardAllocationTests
 
         Assert.All(results, r => Assert.Equal(SwapResult.Resolved, r));
         Assert.Equal(GameState.Playing, fixture.Manager.State);
+        // The level was recorded all along, as the game records every level it plays.
+        Assert.True(fixture.Game.Recorder.Recording);
+        Assert.Same(fixture.Game.Recorder, fixture.Manager.Tape);
         Assert.Equal((0L, 0L), (idle, cascades));
 
         void PlayMove()

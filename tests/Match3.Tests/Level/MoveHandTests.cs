@@ -15,6 +15,10 @@ public sealed class MoveHandTests
         Step(fixture, BoardView.HINT_DELAY + 1f);
 
         Assert.True(fixture.Board.HandShown);
+        // Its gesture, frame after frame, makes no garbage.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(fixture, MoveHand.SLIDE_TIME + MoveHand.REST_TIME);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Move move = fixture.Board.HandMove;
         Assert.True(fixture.Board.Engine!.IsValidMove(move.From, move.To));
         Assert.False(fixture.Board.HintShown, "a hint beside the hand");

@@ -6,7 +6,7 @@ namespace Match3.Tests.Level;
 public sealed class StarBarTests
 {
     [Fact]
-    public void The_bar_sweeps_up_to_the_score_lights_each_star_it_passes_and_starts_empty_on_the_next_level()
+    public void The_bar_sweeps_up_to_the_score_a_third_for_each_star_lights_each_star_it_passes_and_starts_empty_on_the_next_level()
     {
         using var fixture = new LevelFixture();
         fixture.Write(1,
@@ -14,13 +14,15 @@ public sealed class StarBarTests
             """{ "targets": [ { "type": "SCORE", "icon": "ScoreIcon", "targetCount": 100 } ] }""");
         fixture.StartPlaying(1, seed: 1);
         StarBar bar = fixture.Game.World.AllComponents.OfType<StarBar>().Single();
-        Assert.Equal([-0.25f * StarBar.WIDTH, 0f, 0.5f * StarBar.WIDTH], [bar.MarkX(0), bar.MarkX(1), bar.MarkX(2)]);
+        // A third of the bar to each star, however far apart their scores are.
+        Assert.Equal([-1, 1, 3], Enumerable.Range(0, 3).Select(i => (int)MathF.Round(bar.MarkX(i) * 6f / StarBar.WIDTH)));
 
         fixture.Manager.AddPoints(250);
         Step(1);
         Assert.InRange(bar.Shown, 0.01f, 0.6f);
         Step(60);
-        Assert.Equal(250f / 400f, bar.Shown);
+        // Past two stars, a quarter of the way from the second star's score to the third's.
+        Assert.Equal(0.75f, bar.Shown);
         Assert.Equal([true, true, false], Lit());
 
         fixture.Manager.AddPoints(1000);

@@ -21,4 +21,23 @@ public sealed class LanguageTests : MetaFixture
         Assert.Equal(play, MetaTexts.Play.Text);
         Assert.Equal(overlay, UINoInternet.TipsFor(system).Tips1);
     }
+
+    [Fact]
+    public void An_english_screen_shows_no_chinese_character()
+    {
+        ((TestDeviceFacts)DeviceInfo.Facts).SystemLanguage = SystemLanguage.English;
+        // Every holder of texts is made, so the list is whole.
+        foreach (Type type in typeof(MetaTexts).Assembly.GetTypes())
+        {
+            if (!type.ContainsGenericParameters)
+            {
+                System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            }
+        }
+
+        string[] english = [.. Match3.Text.Localized.All.Select(t => t.Text), Game.Hud.Counter_.BestScorePrefix];
+
+        Assert.True(Match3.Text.Localized.All.Count >= 50, $"only {Match3.Text.Localized.All.Count} texts");
+        Assert.All(english, text => Assert.False(text.Any(c => c >= '\u2E80'), $"'{text}' is not English"));
+    }
 }

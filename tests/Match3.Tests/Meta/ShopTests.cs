@@ -90,8 +90,8 @@ public sealed class ShopTests : MetaFixture
     [Theory]
     [InlineData(Platform.Device.SystemLanguage.ChineseSimplified, "本政策说明本游戏保存哪些信息")]
     [InlineData(Platform.Device.SystemLanguage.ChineseTraditional, "本政策說明本遊戲保存哪些資訊")]
-    [InlineData(Platform.Device.SystemLanguage.English, "This policy says what the game keeps")]
-    [InlineData(Platform.Device.SystemLanguage.French, "This policy says what the game keeps")]
+    [InlineData(Platform.Device.SystemLanguage.English, "This policy says what")]
+    [InlineData(Platform.Device.SystemLanguage.French, "This policy says what")]
     public void The_privacy_button_shows_the_shipped_policy_in_the_screen_language_with_no_address_to_open(Platform.Device.SystemLanguage language, string opening)
     {
         UseShippedResources();

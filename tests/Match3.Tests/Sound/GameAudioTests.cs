@@ -10,6 +10,7 @@ public sealed class GameAudioTests
     public static TheoryData<string, float, float> Effects() => new()
     {
         { nameof(GameAudio.Swap), 0.1f, 0.4f },
+        { nameof(GameAudio.Invalid), 0.15f, 0.5f },
         { nameof(GameAudio.Match), 0.2f, 0.8f },
         { nameof(GameAudio.Special), 0.4f, 1.2f },
         { nameof(GameAudio.Win), 1f, 3f },
@@ -23,7 +24,7 @@ public sealed class GameAudioTests
 
     public static TheoryData<string> AllClips() =>
     [
-        nameof(GameAudio.Swap), nameof(GameAudio.Match), nameof(GameAudio.Special), nameof(GameAudio.Win), nameof(GameAudio.Fail),
+        nameof(GameAudio.Swap), nameof(GameAudio.Invalid), nameof(GameAudio.Match), nameof(GameAudio.Special), nameof(GameAudio.Win), nameof(GameAudio.Fail),
         nameof(GameAudio.TimeOut), nameof(GameAudio.Click), nameof(GameAudio.Coin), nameof(GameAudio.MapMusic), nameof(GameAudio.LevelMusic),
     ];
 
@@ -106,7 +107,7 @@ public sealed class GameAudioTests
         Assert.Same(first, audio.Prepare());
         await first;
 
-        Assert.Equal(10, audio.All.Count);
+        Assert.Equal(11, audio.All.Count);
         Assert.Same(audio.LevelMusic, audio.Music[1]);
         Assert.Same(audio.MapMusic, audio.Music[0]);
         Assert.Same(audio.Swap, audio.All[0]);

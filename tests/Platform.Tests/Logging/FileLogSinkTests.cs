@@ -34,6 +34,20 @@ public sealed class FileLogSinkTests : EngineFixture
     }
 
     [Fact]
+    public async Task A_log_file_that_is_a_fifo_is_refused_at_once_instead_of_waiting_for_a_reader()
+    {
+        string path = Path.Combine(NewTempFolder(), "game.log");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        IOException e = await Assert.ThrowsAsync<IOException>(() => Task.Run(() => new FileLogSink(path, _stderr)).WaitAsync(TimeSpan.FromSeconds(10)));
+
+        Assert.Equal($"the log file '{path}' is a FIFO, not a regular file", e.Message);
+    }
+
+    [Fact]
     public void Dev_full_takes_no_line_and_never_throws()
     {
         var sink = new FileLogSink("/dev/full", _stderr);

@@ -281,6 +281,31 @@ public sealed class KeyValueStoreTests : EngineFixture
         Assert.True(File.Exists(StoreFile));
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link")]
+    public async Task A_fifo_or_a_link_in_place_of_the_temporary_file_is_neither_waited_on_nor_written_through(string @case)
+    {
+        string outside = Path.Combine(NewTempFolder(), "elsewhere");
+        File.WriteAllText(outside, "keep");
+        if (@case == "fifo")
+        {
+            Run("mkfifo", StoreFile + ".tmp");
+        }
+        else
+        {
+            File.CreateSymbolicLink(StoreFile + ".tmp", outside);
+        }
+
+        var store = new KeyValueStore(_folder);
+        await Task.Run(() => store.SetInt("Lifes", 3)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(3, new KeyValueStore(_folder).GetInt("Lifes"));
+        Assert.Equal("keep", File.ReadAllText(outside));
+        Assert.Empty(Log.Entries);
+    }
+
     private static void Run(string tool, params string[] args)
     {
         using var process = System.Diagnostics.Process.Start(tool, args);

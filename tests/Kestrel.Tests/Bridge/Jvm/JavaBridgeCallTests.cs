@@ -90,6 +90,28 @@ public sealed class JavaBridgeCallTests : BridgeFixture
         Drain(bridge);
     }
 
+    [Fact]
+    public void The_java_plug_in_and_its_callback_interface_declare_exactly_what_the_bridge_and_the_proxy_use()
+    {
+        string[] plugin =
+        [
+            "new()",
+            "void DisplayBannerAd(String, int)", "void Init(String, String, boolean, boolean, EngineCallbacks)", "void LoadFullscreenVideoAd(String)",
+            "void LoadInterstitialAd(String)", "void LoadRewardedVideoAd(String)", "void RemoveBannerAd()", "void SetBannerPreferSize(float, float)",
+            "void SetInterstitialSize(float, float)", "void SetOrientationVertical(boolean)", "void SetUserId(String)", "void ShowFullscreenVideoAd()",
+            "void ShowInterstitialAd()", "void ShowRewardedVideoAd(String)", "void ShowSplashAd(String)",
+        ];
+        // The proxy's Java-facing methods, with all-string arguments, are the interface's.
+        string[] callbacks = [.. typeof(AdsAndroidCallbacks).GetMethods()
+            .Where(m => m.DeclaringType == typeof(AdsAndroidCallbacks) && m.Name.StartsWith("OnPlugin", StringComparison.Ordinal))
+            .Select(m => $"void {m.Name}({string.Join(", ", m.GetParameters().Select(_ => "String"))})")
+            .Order(StringComparer.Ordinal)];
+
+        Assert.Equal(plugin, _vm.CallStaticString("com.kestrel.test.Shapes", "PluginMethods")!.Split('\n'));
+        Assert.Equal(22, callbacks.Length);
+        Assert.Equal(callbacks, _vm.CallStaticString("com.kestrel.test.Shapes", "CallbackMethods")!.Split('\n'));
+    }
+
     [Theory]
     [InlineData(ProviderType.GuangDianTong)]
     [InlineData(ProviderType.A233)]

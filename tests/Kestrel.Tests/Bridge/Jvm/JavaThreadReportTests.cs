@@ -63,6 +63,7 @@ public sealed partial class JavaThreadReportTests(ITestOutputHelper output) : Br
     {
         const int threads = 8;
         const int perThread = 10_000;
+        int warnings = JavaVm.Warnings.Count;
         var counter = new ReportCounter(_run, threads, perThread);
         var callbacks = new AdsAndroidCallbacks();
         JavaObject driver = _vm.NewObject(DRIVER);
@@ -77,6 +78,7 @@ public sealed partial class JavaThreadReportTests(ITestOutputHelper output) : Br
         Assert.Equal("", counter.Faults);
         Assert.All(counter.Next, n => Assert.Equal(perThread, n));
         Assert.Equal([MainThreadId], counter.ThreadIds);
+        Assert.Equal([], JavaVm.Warnings.Skip(warnings));
     }
 
     [Fact]

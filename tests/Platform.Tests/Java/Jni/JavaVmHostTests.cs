@@ -213,6 +213,43 @@ public sealed class JavaVmHostTests : EngineFixture
         Assert.EndsWith("libjvm.so", _vm.LibJvmPath);
     }
 
+    [Fact]
+    public void Every_host_operation_leaves_the_jni_checks_nothing_to_warn_about()
+    {
+        int before = JavaVm.Warnings.Count;
+        var probe = new ProbeProxy { NothingThrows = new InvalidOperationException("no") };
+        JavaObject recorder = _vm.NewObject(RECORDER, "checked", 1);
+
+        recorder.Call("Take", "广告", true, 1, 2f, probe);
+        recorder.Call("CallBack", new ProbeProxy(), "x");
+        recorder.Call("CallBackFromThreads", new ProbeProxy(), 3, 200);
+        recorder.Call("CallAndCatch", probe);
+        Assert.Throws<JavaException>(() => recorder.Call("Throw", "checked"));
+        Assert.Throws<JavaException>(() => recorder.Call("Missing", 1));
+        Assert.Throws<JavaException>(() => _vm.NewObject("com.kestrel.test.Nowhere"));
+        _ = _vm.UsedHeapAfterGc();
+
+        Assert.Equal([], JavaVm.Warnings.Skip(before));
+    }
+
+    [Fact]
+    public unsafe void What_the_jni_checks_find_reaches_the_engine_log()
+    {
+        int before = JavaVm.Warnings.Count;
+        JniEnv env = JniThreads.Current;
+        JniClass stats = JniClass.Named(env, "com.kestrel.engine.VmStats");
+        IntPtr nanoTime = stats.StaticMethod(env, "nanoTime", "()J");
+
+        // A call into Java, and the next JNI call made without asking whether it threw.
+        _ = env.CallStaticLongMethodA(stats.Reference, nanoTime, null);
+        IntPtr type = env.FindClass("java.lang.String");
+        env.DeleteLocalRef(type);
+
+        string warning = Assert.Single(JavaVm.Warnings.Skip(before));
+        Assert.Contains("JNI call made without checking exceptions when required to", warning, StringComparison.Ordinal);
+        Assert.Contains(Warnings, e => e.Message == "[JavaVm] " + warning);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private int MakeObjects(int count)
     {
