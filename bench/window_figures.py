@@ -4,7 +4,10 @@
 Each pair runs the scene and the empty scene one after the other on their own virtual
 screens, so slow moments of the machine hit both. Prints medians and spread of the ratios:
 CPU per second of wall time at the 60 fps cap while idle, and frames per second uncapped.
-With --start: process start to the first drawn frame, and the CPU used by then.
+With --start: process start to the first drawn frame, and the CPU used by then. With
+--whole: wall time, CPU and peak memory of whole processes against the bare window
+(bench/BareWindow). With --frame-times: the settled frame times of --fps-report. With
+--levels: memory over levels played back to back.
 
   python3 bench/window_figures.py --app <folder with Desktop.dll> [--pairs 5] [--size 540x960]
       [--scene-args "--level 4"] [--settle 2] [--window 4]
@@ -19,6 +22,7 @@ import statistics
 import subprocess
 import sys
 import tempfile
+import threading
 import time
 
 TICKS = os.sysconf("SC_CLK_TCK")
@@ -181,6 +185,96 @@ def whole_figures(app, bare, size, scenes, rounds, frames):
         server.wait()
 
 
+SETTLED = re.compile(r"after the first 2 s: median frame ([0-9.]+) ms, 99th percentile ([0-9.]+) ms, slowest ([0-9.]+) ms")
+
+
+def frame_times(app, size, scene_args, seconds, scroll):
+    """One run of `seconds` at the 60 fps cap: (median, 99th percentile, slowest) frame ms after
+    the first 2 s, from --fps-report. With `scroll` the map is scrolled all along, Up and Down
+    pressed in turn by xdotool, as a person paging through it."""
+    w, h = size.split("x")
+    frames = str(int(seconds * 60))
+    program = ["dotnet", os.path.join(app, "Desktop.dll"), "--width", w, "--height", h, "--data", tempfile.mkdtemp(prefix="wf-data-"),
+               "--frames", frames, "--fps-report", *scene_args]
+    server, display = start_xvfb(size)
+    try:
+        env = {**os.environ, "DISPLAY": display}
+        p = subprocess.Popen(program, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, env=env)
+        lines = []
+        for line in p.stdout:
+            lines.append(line)
+            if "first frame after" in line:
+                break
+        if scroll:
+            window = subprocess.run(["xdotool", "search", "--sync", "--pid", str(p.pid)], capture_output=True, text=True, env=env).stdout.split()[0]
+            end = time.monotonic() + seconds
+            key = "Up"
+            while time.monotonic() < end and p.poll() is None:
+                subprocess.run(["xdotool", "key", "--window", window, key], env=env, capture_output=True)
+                key = "Down" if key == "Up" else "Up"
+                time.sleep(0.15)
+            # Stop the run where the scrolling stops, whatever the frame count says.
+            p.send_signal(signal.SIGTERM)
+        lines.extend(p.stdout)
+        p.wait(seconds + 60)
+    finally:
+        server.terminate()
+        server.wait()
+    m = SETTLED.search("".join(lines))
+    if not m:
+        sys.exit(f"no settled frame line from {' '.join(program)}:\n{''.join(lines)}")
+    return tuple(float(g) for g in m.groups())
+
+
+def frame_figures(app, size, scenes, seconds, runs):
+    for scene in scenes:
+        scroll = scene == "scroll"
+        args = [] if scroll else shlex.split(scene)
+        results = [frame_times(app, size, args, seconds, scroll) for _ in range(runs)]
+        name = "map scrolled" if scroll else (scene or "(level map)")
+        worst = max(r[2] for r in results)
+        print(f"{size} {name}, {seconds:.0f} s x {runs}: median frame {statistics.median(r[0] for r in results):.1f} ms, "
+              f"99th percentile {statistics.median(r[1] for r in results):.1f} ms (max {max(r[1] for r in results):.1f}), "
+              f"slowest {worst:.1f} ms (runs: {', '.join(f'{r[2]:.1f}' for r in results)})")
+
+
+def level_run(app, size, levels, seed):
+    """Levels played back to back by the auto-player: resident memory when each level starts
+    (its "took a life" line), and the peak, sampled from /proc every 0.2 s."""
+    w, h = size.split("x")
+    program = ["dotnet", os.path.join(app, "Desktop.dll"), "--width", w, "--height", h, "--data", tempfile.mkdtemp(prefix="wf-data-"),
+               "--level", "1", "--autoplay-levels", str(levels), "--seed", str(seed)]
+    server, display = start_xvfb(size)
+    starts, peak = [], 0
+    try:
+        p = subprocess.Popen(program, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, env={**os.environ, "DISPLAY": display})
+        lines = []
+        reader = threading.Thread(target=lambda: lines.extend(p.stdout), daemon=True)
+        reader.start()
+        seen = 0
+        while p.poll() is None:
+            try:
+                with open(f"/proc/{p.pid}/status") as f:
+                    status = dict(l.split(":", 1) for l in f if ":" in l)
+                rss = int(status["VmRSS"].split()[0]) / 1024
+                peak = max(peak, int(status["VmHWM"].split()[0]) / 1024)
+            except (OSError, KeyError, ValueError):
+                break
+            # list.extend from the reader appends line by line; what is there is whole lines.
+            for line in lines[seen:]:
+                if "took a life" in line:
+                    starts.append(rss)
+                if "Levels played back to back" in line:
+                    p.send_signal(signal.SIGTERM)
+            seen = len(lines)
+            time.sleep(0.2)
+        p.wait(30)
+    finally:
+        server.terminate()
+        server.wait()
+    print(f"{size}, {levels} levels back to back: resident memory at each level's start {', '.join(f'{r:.0f}' for r in starts)} MiB; peak {peak:.0f} MiB")
+
+
 def start_figures(app, size, scenes, rounds, base="--scene empty"):
     """Each round starts the base (the empty window unless given) and every scene once, in an
     order that turns each round, so no scene is always the first after a pause; ratios are
@@ -231,9 +325,17 @@ def main():
     a.add_argument("--base", default="--scene empty", help="with --start: what the scenes are measured against (default the empty window)")
     a.add_argument("--whole", action="store_true", help="whole processes of --frames frames against the bare window: wall, CPU, peak memory")
     a.add_argument("--bare", help="folder with the published bare window (bench/BareWindow), for --whole")
+    a.add_argument("--frame-times", type=float, metavar="SECONDS", help="runs of this long at the cap: median, 99th percentile and slowest frame after the first 2 s; --scene-args scroll scrolls the map")
+    a.add_argument("--levels", type=int, help="this many levels played back to back by the auto-player: memory at each level's start and the peak")
     o = a.parse_args()
     empty = ["--scene", "empty"]
     for size in o.size or ["540x960"]:
+        if o.frame_times:
+            frame_figures(o.app, size, o.scene_args if o.scene_args is not None else ["--level 20 --autoplay-levels 100 --seed 1"], o.frame_times, o.pairs)
+            continue
+        if o.levels:
+            level_run(o.app, size, o.levels, 1)
+            continue
         if o.whole:
             if not o.bare:
                 sys.exit("--whole needs --bare <folder with BareWindow.dll>")

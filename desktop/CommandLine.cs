@@ -48,6 +48,8 @@ public static class CommandLine
           --level <n>                 go straight into level n (no pre-level popup)
           --autoplay                  the auto-player plays the opened level (or the one of
                                       --level) through the pointer, as a person would
+          --autoplay-levels <n>       the auto-player plays n levels back to back, going on
+                                      to the next after a win and again after a loss
           --seed <n>                  the same board every time for levels started here
                                       (to compare pictures)
           --replay <file>             play a recorded level (from the data folder's replays
@@ -132,6 +134,9 @@ public static class CommandLine
                     break;
                 case "--autoplay":
                     settings = settings with { AutoPlay = Switch() };
+                    break;
+                case "--autoplay-levels":
+                    settings = settings with { AutoPlay = true, AutoPlayLevels = ParseInt(name, Value(), 1, 100_000, ref error) };
                     break;
                 case "--level":
                     settings = settings with { Level = ParseInt(name, Value(), 1, 100_000, ref error) };

@@ -64,6 +64,9 @@ public sealed record DesktopSettings
     /// <summary>The auto-player plays the level in play (or the opened one) through the pointer.</summary>
     public bool AutoPlay { get; init; }
 
+    /// <summary>With the auto-player: levels it plays back to back (the result popups answered as a player going on would); null plays one.</summary>
+    public int? AutoPlayLevels { get; init; }
+
     /// <summary>Seed of the boards of levels started from the command line; null draws a new board each time.</summary>
     public int? Seed { get; init; }
 

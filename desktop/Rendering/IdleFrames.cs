@@ -12,13 +12,13 @@ namespace Desktop.Rendering;
 /// thing the game waits for (a timer's next second, the hint's next pulse), whichever comes
 /// first; a press wakes it at once, so input is never later than at the normal frame rate, and
 /// once something moves every frame runs again. Without the window library's event wait
-/// (<see cref="EventWait"/>) the loop paces still frames at the normal rate instead. Now and
-/// then a still frame is drawn anyway (copying the kept frame costs little), in case the window
-/// was covered and its pixels lost.
+/// (<see cref="EventWait"/>) the loop paces still frames at the normal rate instead. A still
+/// frame is drawn again (copying the kept frame) after a wait that an event ended, which may be
+/// the window being uncovered, and now and then in any case, in case its pixels were lost.
 /// </summary>
 internal sealed class IdleFrames(int targetFps, EventWait? waiter)
 {
-    private const double REFRESH_SECONDS = 0.5;
+    private const double REFRESH_SECONDS = 2.0;
 
     /// <summary>Still frames at the normal rate before the loop sleeps longer: what one update starts may show only in the next few.</summary>
     private const int QUIET_FRAMES = 3;
@@ -26,6 +26,7 @@ internal sealed class IdleFrames(int targetFps, EventWait? waiter)
     private double _lastFrameEnd = Raylib.GetTime();
     private double _lastDrawn = Raylib.GetTime();
     private int _quiet;
+    private bool _wokenEarly;
 
     /// <summary>Frames skipped so far, a sleep counting as the normal frames it spanned.</summary>
     internal long Skipped { get; private set; }
@@ -47,9 +48,16 @@ internal sealed class IdleFrames(int targetFps, EventWait? waiter)
         Slept = false;
         Periods = 1;
         double now = Raylib.GetTime();
-        if (targetFps <= 0 || now - _lastDrawn >= REFRESH_SECONDS || !layers.Unchanged(world, screenSize))
+        if (targetFps <= 0 || !layers.Unchanged(world, screenSize))
         {
             _quiet = 0;
+            return false;
+        }
+
+        if (_wokenEarly || now - _lastDrawn >= REFRESH_SECONDS)
+        {
+            // The same picture again: nothing moved, so the loop may go on sleeping after it.
+            _wokenEarly = false;
             return false;
         }
 
@@ -87,6 +95,7 @@ internal sealed class IdleFrames(int targetFps, EventWait? waiter)
                 // Woken early: an event, or another thread's result. What it starts may take a
                 // few frames to show.
                 _quiet = 0;
+                _wokenEarly = true;
             }
         }
 

@@ -47,6 +47,10 @@ public static class GameScene
             AutoPlayer player = new SceneObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>();
             player.Delay = AUTOPLAY_DELAY;
             player.Seed(settings.Seed ?? Environment.TickCount);
+            if (settings.AutoPlayLevels is int levels && levels > 1)
+            {
+                new SceneObject(nameof(LevelRun)).AddComponent<LevelRun>().Levels = levels;
+            }
         }
     }
 }
