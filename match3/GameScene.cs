@@ -52,6 +52,9 @@ public static class GameScene
 
         PlayerProfile profile = new SceneObject("PlayerProfile").AddComponent<PlayerProfile>();
         profile.Configure(ProfileSettings.Load(), clock ?? SystemWallClock.Instance);
+        // Made before the level screen and the popups, so its Escape is taken before theirs while it is open.
+        AdTestPanelToggle adTest = AdTestPanel.CreateBehindKey(AD_TEST_PANEL_ORDER);
+
         // The level manager with its sound player, and the level screen, hidden.
         LevelManager levels = LevelSetup.Create();
         if (Prefs.IsOpen)
@@ -63,8 +66,6 @@ public static class GameScene
             levels.Tape = recorder;
         }
 
-        // Made before the popups, so its Escape is taken before a popup's while it is open.
-        AdTestPanelToggle adTest = AdTestPanel.CreateBehindKey(AD_TEST_PANEL_ORDER);
         PopupController popups = PopupController.Create(new LevelManagerFlow(levels));
         LevelMap map = LevelMap.Create(popups, LevelCatalog.Count);
         if (levelArt != null)

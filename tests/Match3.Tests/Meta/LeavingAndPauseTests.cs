@@ -99,6 +99,20 @@ public sealed class LeavingAndPauseTests : MetaFixture
     }
 
     [Fact]
+    public void Escape_closes_the_ad_test_panel_over_a_level_before_it_pauses_the_level()
+    {
+        GameSceneParts game = StartLevel1();
+        KeyInput.Push(KeyCode.F2);
+        Step();
+        Assert.True(game.AdTestPanel.IsOpen);
+
+        KeyInput.Push(KeyCode.Escape);
+        Step();
+
+        Assert.Equal((false, false, GameState.Playing), (game.AdTestPanel.IsOpen, game.Popups.IsOpen(PopupNames.PAUSE), game.Levels.State));
+    }
+
+    [Fact]
     public void Leaving_that_costs_nothing_asks_nothing()
     {
         var flow = new FakeLevelFlow { LeavingCostsLife = false };
