@@ -216,8 +216,10 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
                 : $"no frame after the first {FrameStats.SETTLE_SECONDS:F0} s");
             EngineLog.Info($"sprites: {renderer.SpriteTextureCount} textures, {renderer.SpriteUploads} uploads");
             EngineLog.Info($"outlined labels: {renderer.OutlinedTexts.Rasterised} rasterised, {renderer.OutlinedTexts.Kept} kept");
+            long drawnFrames = layers.FullDraws + layers.PartlyRedrawn + layers.ComposedOnly;
+            string mean = (drawnFrames == 0 ? 0 : 100 * layers.RedrawnShares / drawnFrames).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
             string share = (100 * layers.LastRedrawnShare).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
-            EngineLog.Info($"frames: {layers.FullDraws} drawn from scratch, {layers.PartlyRedrawn} partly redrawn, {layers.ComposedOnly} copied from the kept frame, {idle.Skipped} not redrawn; the last drawn frame redrew {share}% of the screen");
+            EngineLog.Info($"frames: {layers.FullDraws} drawn from scratch, {layers.PartlyRedrawn} partly redrawn, {layers.ComposedOnly} copied from the kept frame, {idle.Skipped} not redrawn; the last drawn frame redrew {share}% of the screen, a drawn frame {mean}% on average");
         }
 
         return exitCode;

@@ -61,6 +61,9 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisp
     /// <summary>Share of the screen drawn by the last frame (1 for a whole draw, 0 for a copy).</summary>
     internal double LastRedrawnShare { get; private set; }
 
+    /// <summary>The shares of the screen redrawn, added up over every frame drawn.</summary>
+    internal double RedrawnShares { get; private set; }
+
     /// <summary>
     /// True when this frame would look exactly like the last one: nothing in the canvases moved
     /// (or what moved changed no pixel), with the same screen, glyphs and pictures. Then the
@@ -105,6 +108,7 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisp
             DrawFromScratch(world, screenSize);
             FullDraws++;
             LastRedrawnShare = 1;
+            RedrawnShares++;
             _prepared = false;
             return;
         }
@@ -127,6 +131,7 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisp
             Copy(0, _texture.Id, new PixelRect(0, 0, width, height), height);
             FullDraws++;
             LastRedrawnShare = 1;
+            RedrawnShares++;
         }
         else
         {
@@ -143,6 +148,7 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisp
             }
 
             LastRedrawnShare = (double)_damage.Area / ((long)width * height);
+            RedrawnShares += LastRedrawnShare;
             if (_damage.IsEmpty)
             {
                 ComposedOnly++;

@@ -201,11 +201,16 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
             return PixelRect.Around(screen.X, screen.Y, screen.Width, screen.Height).Grow(1);
         }
 
-        // Turned about its centre: anywhere within half its diagonal.
-        float radius = MathF.Sqrt((screen.Width * screen.Width) + (screen.Height * screen.Height)) / 2f;
+        // Turned about its centre: within the box around the turned rectangle. A long thin
+        // picture (a beam down a column) then marks a strip, not a square as wide as it is long.
+        float radians = image.SceneObject.LocalEulerAngles.Z * (MathF.PI / 180f);
+        float cos = MathF.Abs(MathF.Cos(radians));
+        float sin = MathF.Abs(MathF.Sin(radians));
+        float halfWidth = ((screen.Width * cos) + (screen.Height * sin)) / 2f;
+        float halfHeight = ((screen.Width * sin) + (screen.Height * cos)) / 2f;
         float cx = screen.X + (screen.Width / 2f);
         float cy = screen.Y + (screen.Height / 2f);
-        return PixelRect.Around(cx - radius, cy - radius, 2f * radius, 2f * radius).Grow(1);
+        return PixelRect.Around(cx - halfWidth, cy - halfHeight, 2f * halfWidth, 2f * halfHeight).Grow(2);
     }
 
     /// <summary>Where a label may draw; a steady outlined label not rasterised yet is rasterised now, with the others of the frame.</summary>
