@@ -4,7 +4,7 @@ namespace Platform.Java.Jni;
 
 /// <summary>
 /// One thread's JNI function table (a <c>JNIEnv*</c>), with the functions the host uses. Valid
-/// only on the thread it belongs to. The slot numbers are the JNI specification's.
+/// only on the thread it belongs to. The slot numbers are the indexes of the JNI function table.
 /// </summary>
 internal readonly unsafe struct JniEnv(IntPtr handle)
 {
