@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Match3.Board;
 using Match3.Level;
+using Platform.Storage;
 
 namespace Match3.Replay;
 
@@ -94,13 +95,8 @@ public static class ReplayFile
         string text;
         try
         {
-            long size = new FileInfo(path).Length;
-            if (size > MAX_FILE_BYTES)
-            {
-                throw new ReplayFormatException($"Replay file '{path}' is damaged: it holds {size} bytes, more than any recording ({MAX_FILE_BYTES}).");
-            }
-
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadText(path, MAX_FILE_BYTES, out long size)
+                ?? throw new ReplayFormatException($"Replay file '{path}' is damaged: it holds {size} bytes, more than any recording ({MAX_FILE_BYTES}).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Platform.Engine;
+using Platform.Storage;
 
 namespace Platform.Assets;
 
@@ -107,13 +108,8 @@ public static class Resources
         string text;
         try
         {
-            long length = new FileInfo(file).Length;
-            if (length > MAX_FILE_BYTES)
-            {
-                throw new ResourceLoadException($"Resource file '{file}' is {length} bytes, larger than any resource file ({MAX_FILE_BYTES} bytes); it is not read.");
-            }
-
-            text = File.ReadAllText(file);
+            text = BoundedFile.ReadText(file, MAX_FILE_BYTES, out long length)
+                ?? throw new ResourceLoadException($"Resource file '{file}' is {length} bytes, larger than any resource file ({MAX_FILE_BYTES} bytes); it is not read.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
