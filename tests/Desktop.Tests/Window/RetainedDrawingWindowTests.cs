@@ -45,6 +45,12 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
             Assert.True(checkedFrames > 10, $"{what}: only {checkedFrames} frames were compared: {output}");
             Assert.True(counts.PartlyRedrawn > 0, $"{what}: no frame redrew only a part: {output}");
             Assert.True(counts.LastShare < 60, $"{what}: the last frame redrew most of the screen: {output}");
+
+            // The backdrop, board and squares hold still under the moving items: most frames,
+            // compared among them, are drawn over the kept copy of them.
+            Match bottom = BottomLine().Match(output);
+            Assert.True(bottom.Success, output);
+            Assert.True(int.Parse(bottom.Groups[2].Value, CultureInfo.InvariantCulture) > frames / 3, $"{what}: few frames were drawn over the kept bottom: {output}");
         }
     }
 
@@ -139,6 +145,9 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
 
     [GeneratedRegex(@"(\d+) frames after the first 2 s took over 1 ms")]
     private static partial Regex SlowSummaryLine();
+
+    [GeneratedRegex(@"kept bottom: the leading graphics kept (\d+) times, (\d+) frames drawn over them")]
+    private static partial Regex BottomLine();
 
     [GeneratedRegex(@"outlined labels: (\d+) rasterised, (\d+) kept")]
     private static partial Regex OutlinedLine();
