@@ -85,7 +85,15 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         // The empty scene stands for a bare window, the yardstick of the window's costs: like
         // any plain loop it clears and shows every frame.
         bool redrawAll = settings.RedrawAll || string.Equals(settings.Scene, DesktopScenes.EMPTY, StringComparison.OrdinalIgnoreCase);
-        using var layers = new RetainedFrame(renderer, redrawAll);
+        // The yardstick and a run drawn wholly every frame swap buffers, as a plain loop does.
+        string? noParts = "every frame is drawn whole";
+        SubBufferPresenter? presenter = redrawAll ? null : SubBufferPresenter.TryCreate(settings.TargetFps, out noParts);
+        if (!redrawAll && presenter == null)
+        {
+            EngineLog.Info($"Frames are shown whole ({noParts}).");
+        }
+
+        using var layers = new RetainedFrame(renderer, redrawAll, backBufferKept: presenter != null);
         using var input = new DesktopInput(facts);
         // Fixed steps are for runs compared frame by frame, and a replay steps its recorded
         // frames on time: they pace every frame.
@@ -174,9 +182,10 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
 
             Raylib.BeginDrawing();
             layers.Draw(world, screen);
-            if (check != null && check.Due(closing))
+            bool checking = check != null && check.Due(closing);
+            if (checking)
             {
-                check.Run(layers, world, screen, stats.Frames + 1);
+                check!.Run(layers, world, screen, stats.Frames + 1);
             }
 
             if (closing && settings.ScreenshotPath != null && !SaveScreenshot(settings.ScreenshotPath))
@@ -184,7 +193,19 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
                 exitCode = 1;
             }
 
-            Raylib.EndDrawing();
+            if (presenter != null)
+            {
+                presenter.Present(layers.ChangedParts, (int)screen.X, (int)screen.Y);
+                if (checking)
+                {
+                    check!.RunShown(presenter, stats.Frames + 1);
+                }
+            }
+            else
+            {
+                Raylib.EndDrawing();
+            }
+
             idle.Drawn();
             stats.FrameDrawn();
             if (stats.Frames == 1)

@@ -21,8 +21,14 @@ namespace Desktop.Rendering;
 /// (Drawing into the texture directly would not do: the GL may place and sample a few pixels of
 /// a texture differently from the window's.)
 /// </para>
+/// <para>
+/// When the window is shown by copying parts of its back buffer rather than by swapping
+/// (<paramref name="backBufferKept"/>, see <see cref="SubBufferPresenter"/>), the back buffer
+/// itself holds the last frame: no texture is kept and nothing is copied, a frame draws only
+/// where it changed, and <see cref="ChangedParts"/> says which parts to show.
+/// </para>
 /// </summary>
-internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisposable
+internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool backBufferKept = false) : IDisposable
 {
     /// <summary>Past this share of the screen a whole draw costs no more than a copy and the parts.</summary>
     private const double WHOLE_DRAW_SHARE = 0.6;
@@ -96,9 +102,16 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisp
         return true;
     }
 
+    /// <summary>
+    /// The parts of the screen the last <see cref="Draw"/> changed, or null when it drew the
+    /// whole screen or only showed the kept frame again; valid until the next look or draw.
+    /// </summary>
+    public DamageRegion? ChangedParts { get; private set; }
+
     /// <summary>Draws the frame into the current target (the screen, between begin and end of drawing).</summary>
     public void Draw(World world, Vector2 screenSize)
     {
+        ChangedParts = null;
         // The first frame is drawn plainly, keeping nothing, so that the window shows as soon
         // as it can; what keeps and caches costs the GL most on first use.
         bool first = FullDraws + PartlyRedrawn + ComposedOnly == 0;
@@ -123,26 +136,38 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisp
         _prepared = false;
         int width = (int)screenSize.X;
         int height = (int)screenSize.Y;
-        EnsureTexture(width, height);
+        if (!backBufferKept)
+        {
+            EnsureTexture(width, height);
+        }
+
         if (_whole)
         {
             renderer.ClearUnlessCovered(screenSize, s_clearColor);
             renderer.Draw();
-            Copy(0, _texture.Id, new PixelRect(0, 0, width, height), height);
+            if (!backBufferKept)
+            {
+                Copy(0, _texture.Id, new PixelRect(0, 0, width, height), height);
+            }
+
             FullDraws++;
             LastRedrawnShare = 1;
             RedrawnShares++;
         }
         else
         {
-            Copy(_texture.Id, 0, new PixelRect(0, 0, width, height), height);
+            if (!backBufferKept)
+            {
+                Copy(_texture.Id, 0, new PixelRect(0, 0, width, height), height);
+            }
+
             for (int i = 0; i < _damage.Count; i++)
             {
                 renderer.ClearUnlessCovered(screenSize, s_clearColor, _damage[i]);
                 renderer.Draw(_damage[i]);
             }
 
-            for (int i = 0; i < _damage.Count; i++)
+            for (int i = 0; i < _damage.Count && !backBufferKept; i++)
             {
                 Copy(0, _texture.Id, _damage[i], height);
             }
@@ -156,6 +181,7 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisp
             else
             {
                 PartlyRedrawn++;
+                ChangedParts = _damage;
             }
         }
 

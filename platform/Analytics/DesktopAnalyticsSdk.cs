@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Platform.Engine;
@@ -22,20 +23,30 @@ public sealed class DesktopAnalyticsSdk : IAnalyticsSdk
         }
 
         string path = Path.Combine(Prefs.Store.Folder, FILE_NAME);
-        var record = new Dictionary<string, string>
-        {
-            ["appKey"] = AnalyticsSdk.MaskKey(appKey),
-            ["appKeyLength"] = appKey.Length.ToString(CultureInfo.InvariantCulture),
-            ["channel"] = channel,
-            ["startedAt"] = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
-        };
         try
         {
-            File.WriteAllText(path, JsonSerializer.Serialize(record));
+            File.WriteAllBytes(path, Record(appKey, channel));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineLog.Warning("[Analytics] Could not record the start in " + path + ": " + e.Message);
         }
+    }
+
+    /// <summary>One JSON object of four texts, written directly: the serializer would build its metadata for it at start-up.</summary>
+    private static byte[] Record(string appKey, string channel)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("appKey", AnalyticsSdk.MaskKey(appKey));
+            json.WriteString("appKeyLength", appKey.Length.ToString(CultureInfo.InvariantCulture));
+            json.WriteString("channel", channel);
+            json.WriteString("startedAt", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture));
+            json.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
     }
 }

@@ -167,6 +167,14 @@ public sealed class EventRecorder : IDisposable
 
     private void WriteLoop()
     {
+        // Opened while nothing waits for it, so that the last batch at exit only writes: a new
+        // database's creation would otherwise hold up the program's end. A failed try here
+        // keeps no pause, so the first batch tries again.
+        if (!TryOpen())
+        {
+            _nextOpenTicks = 0;
+        }
+
         bool stop = false;
         while (!stop)
         {

@@ -19,6 +19,9 @@ public static class JsonText
 
     internal static object? FromAssetJson(string json, Type type) => JsonSerializer.Deserialize(json, type, s_assets);
 
+    /// <summary>The metadata a resource file of <paramref name="type"/> is read with.</summary>
+    internal static JsonTypeInfo AssetTypeInfo(Type type) => s_assets.GetTypeInfo(type);
+
     /// <summary>
     /// The keys of <paramref name="json"/> that no field of <paramref name="type"/> (or of the
     /// records inside it) reads, each with its path and, when one differs only in case, the
@@ -65,8 +68,10 @@ public static class JsonText
 
     private static JsonSerializerOptions CreateOptions(bool withAssets)
     {
+        var types = new AssemblyJsonResolver();
         var options = new JsonSerializerOptions
         {
+            TypeInfoResolver = types,
             IncludeFields = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
@@ -80,10 +85,7 @@ public static class JsonText
             // Only fields of an asset type are references; the file's own top-level object is
             // the asset itself and is read field by field.
             var references = new AssetReferenceConverterFactory();
-            options.TypeInfoResolver = new DefaultJsonTypeInfoResolver
-            {
-                Modifiers = { info => ReadAssetFieldsAsReferences(info, references) },
-            };
+            options.TypeInfoResolver = types.WithAddedModifier(info => ReadAssetFieldsAsReferences(info, references));
             options.Converters.Add(new NameReferenceConverter<ObjectTemplate>("object template", ObjectTemplates.Find, t => t.Name));
         }
 

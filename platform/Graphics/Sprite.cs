@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Platform.Graphics;
 
 /// <summary>
@@ -21,6 +23,8 @@ public sealed class Sprite
     public int Height { get; private set; }
 
     /// <summary>RGBA bytes, <see cref="Width"/> x <see cref="Height"/> x 4, top row first.</summary>
+    /// <remarks>Never JSON: a resource file names a sprite, and the reader's build-time metadata skips a span.</remarks>
+    [JsonIgnore]
     public ReadOnlySpan<byte> Pixels => _pixels;
 
     /// <summary>0 while the sprite has no pixels; grows by one with each <see cref="SetPixels"/>.</summary>
