@@ -107,6 +107,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
 
         var idle = new IdleFrames(redrawAll ? 0 : settings.TargetFps, waiter);
         var stats = new FrameStats();
+        SlowFrameLog? slow = settings.SlowFramesMs is int threshold ? new SlowFrameLog(threshold, renderer, layers) : null;
         RedrawCheck? check = settings.CompareRedraw ? new RedrawCheck() : null;
         using var signals = new StopSignals();
         TestCrash? testCrash = settings.TestCrash != null ? new TestCrash(settings.TestCrash) : null;
@@ -121,6 +122,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         bool closing = false;
         while (!closing)
         {
+            slow?.Begin();
             // The last frame is the one that reaches the frame count, or the one drawn after the
             // window was asked to close.
             closing = Raylib.WindowShouldClose() || (settings.Frames is int n && stats.Frames + 1 >= n);
@@ -172,10 +174,13 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             }
 
             audio?.Update();
+            slow?.Updated();
 
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!closing && idle.TrySkip(layers, world, screen, audio?.SecondsUntilLoopEnds()))
             {
+                // A sleep through a still stretch is no frame time.
+                slow?.End(drawn: false, settled: !stats.Settling && !idle.Slept);
                 stats.FrameDrawn(idle.Slept, idle.Periods);
                 continue;
             }
@@ -193,6 +198,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
                 exitCode = 1;
             }
 
+            slow?.Sent();
             if (presenter != null)
             {
                 presenter.Present(layers.ChangedParts, (int)screen.X, (int)screen.Y);
@@ -207,6 +213,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             }
 
             idle.Drawn();
+            slow?.End(drawn: true, settled: !stats.Settling);
             stats.FrameDrawn();
             if (stats.Frames == 1)
             {
@@ -235,6 +242,11 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             EngineLog.Info(stats.Settled() is (double median, double p99, double worst)
                 ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"after the first {FrameStats.SETTLE_SECONDS:F0} s: median frame {median:F1} ms, 99th percentile {p99:F1} ms, slowest {worst:F1} ms; {stats.Slept} waits for input or the next thing due")
                 : $"no frame after the first {FrameStats.SETTLE_SECONDS:F0} s");
+            if (slow != null)
+            {
+                EngineLog.Info($"{slow.Logged} frames after the first {FrameStats.SETTLE_SECONDS:F0} s took over {settings.SlowFramesMs} ms");
+            }
+
             EngineLog.Info($"sprites: {renderer.SpriteTextureCount} textures, {renderer.SpriteUploads} uploads");
             EngineLog.Info($"outlined labels: {renderer.OutlinedTexts.Rasterised} rasterised, {renderer.OutlinedTexts.Kept} kept");
             long drawnFrames = layers.FullDraws + layers.PartlyRedrawn + layers.ComposedOnly;

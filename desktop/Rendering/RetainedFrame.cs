@@ -70,6 +70,9 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
     /// <summary>The shares of the screen redrawn, added up over every frame drawn.</summary>
     internal double RedrawnShares { get; private set; }
 
+    /// <summary>When set, each frame that looked for changes lists here the graphics that marked them and where (for the slow-frame log).</summary>
+    internal List<(Graphic Graphic, PixelRect Bounds)>? DamageCauses { get; set; }
+
     /// <summary>
     /// True when this frame would look exactly like the last one: nothing in the canvases moved
     /// (or what moved changed no pixel), with the same screen, glyphs and pictures. Then the
@@ -217,6 +220,7 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
         // Laying out may have rebuilt the glyph atlas: then nothing drawn before counts.
         _whole = !_kept || keys != _lastKeys || CurrentKeys(screenSize) != keys;
         _damage.Clear((int)screenSize.X, (int)screenSize.Y);
+        DamageCauses?.Clear();
         if (!_whole)
         {
             FindDamage(renderer.Drawn);
@@ -258,19 +262,25 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
                     continue;
                 }
 
-                _damage.Add(_last[before].Bounds);
+                Mark(_last[before]);
             }
 
-            _damage.Add(g.Bounds);
+            Mark(g);
         }
 
         for (int i = 0; i < _last.Count; i++)
         {
             if (!_matched[i])
             {
-                _damage.Add(_last[i].Bounds);
+                Mark(_last[i]);
             }
         }
+    }
+
+    private void Mark(in DrawnGraphic g)
+    {
+        _damage.Add(g.Bounds);
+        DamageCauses?.Add((g.Graphic, g.Bounds));
     }
 
     private void Remember(List<Canvas> canvases, Vector2 screenSize)
