@@ -5,6 +5,7 @@ using Desktop.Crash;
 using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Scenes;
+using Game.Analytics;
 using Platform.Device;
 using Platform.Audio;
 using Platform.Engine;
@@ -63,6 +64,9 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         finally
         {
             HostWake.Handler = null;
+            // The game's last events are written while the window and the rest close, so that the
+            // analytics shutdown at the end has (nearly) nothing left to wait for.
+            GameAnalytics.Recorder?.WriteSoon();
             if (audio is RaylibAudioDevice open)
             {
                 // Nothing may reach the closed output: a late sound goes nowhere.
