@@ -36,6 +36,8 @@ public static class CommandLine
                                       "rewarded: fail-load 2, reward-after-close"
                                       (the README lists the steps)
           --fps-report                print the measured frames per second at exit
+          --slow-frames <ms>          log each frame after the first 2 s that takes longer
+                                      than this, with what it did (for finding hitches)
           --target-fps <n>            frame rate cap (default 60; 0 = no cap)
           --fixed-step                advance the game by exactly 1/60 s per frame
           --redraw-all                draw every frame from scratch, keeping nothing drawn
@@ -116,6 +118,9 @@ public static class CommandLine
                     break;
                 case "--fps-report":
                     settings = settings with { FpsReport = Switch() };
+                    break;
+                case "--slow-frames":
+                    settings = settings with { SlowFramesMs = ParseInt(name, Value(), 1, 10_000, ref error) };
                     break;
                 case "--java":
                     settings = settings with { JavaVm = Switch() };

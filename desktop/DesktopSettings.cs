@@ -46,6 +46,9 @@ public sealed record DesktopSettings
     /// <summary>Print the measured frames per second at exit.</summary>
     public bool FpsReport { get; init; }
 
+    /// <summary>Log every frame after the first seconds that takes longer than this many ms, with what it did; null for none.</summary>
+    public int? SlowFramesMs { get; init; }
+
     /// <summary>Frame rate cap; 0 draws as fast as the machine allows.</summary>
     public int TargetFps { get; init; } = DEFAULT_TARGET_FPS;
 

@@ -61,6 +61,9 @@ internal sealed class FrameStats
         }
     }
 
+    /// <summary>Whether the frames so far are still in the first <see cref="SETTLE_SECONDS"/> after the first one.</summary>
+    public bool Settling => Frames == 0 || _sinceFirst.Elapsed.TotalSeconds <= SETTLE_SECONDS;
+
     /// <summary>The longest time between two frames after the first: whether a frame rate was held, not only reached on average.</summary>
     public TimeSpan SlowestFrame { get; private set; }
 

@@ -128,7 +128,15 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         // The empty scene stands for a bare window, the yardstick of the window's costs: like
         // any plain loop it clears and shows every frame.
         bool redrawAll = settings.RedrawAll || string.Equals(settings.Scene, DesktopScenes.EMPTY, StringComparison.OrdinalIgnoreCase);
-        using var layers = new RetainedFrame(renderer, redrawAll);
+        // The yardstick and a run drawn wholly every frame swap buffers, as a plain loop does.
+        string? noParts = "every frame is drawn whole";
+        SubBufferPresenter? presenter = redrawAll ? null : SubBufferPresenter.TryCreate(settings.TargetFps, out noParts);
+        if (!redrawAll && presenter == null)
+        {
+            EngineLog.Info($"Frames are shown whole ({noParts}).");
+        }
+
+        using var layers = new RetainedFrame(renderer, redrawAll, backBufferKept: presenter != null);
         using var input = new DesktopInput(facts);
         // Fixed steps are for runs compared frame by frame, and a replay steps its recorded
         // frames on time: they pace every frame.
@@ -142,6 +150,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
 
         var idle = new IdleFrames(redrawAll ? 0 : settings.TargetFps, waiter);
         var stats = new FrameStats();
+        SlowFrameLog? slow = settings.SlowFramesMs is int threshold ? new SlowFrameLog(threshold, renderer, layers) : null;
         RedrawCheck? check = settings.CompareRedraw ? new RedrawCheck() : null;
         using var signals = new StopSignals();
         TestCrash? testCrash = settings.TestCrash != null ? new TestCrash(settings.TestCrash) : null;
@@ -155,6 +164,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         bool closing = false;
         while (!closing)
         {
+            slow?.Begin();
             // The last frame is the one that reaches the frame count, or the one drawn after the
             // window was asked to close.
             closing = Raylib.WindowShouldClose() || (settings.Frames is int n && stats.Frames + 1 >= n);
@@ -206,19 +216,23 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             }
 
             audio?.Update();
+            slow?.Updated();
 
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!closing && idle.TrySkip(layers, world, screen, audio?.SecondsUntilLoopEnds()))
             {
+                // A sleep through a still stretch is no frame time.
+                slow?.End(drawn: false, settled: !stats.Settling && !idle.Slept);
                 stats.FrameDrawn(idle.Slept, idle.Periods);
                 continue;
             }
 
             Raylib.BeginDrawing();
             layers.Draw(world, screen);
-            if (check != null && check.Due(closing))
+            bool checking = check != null && check.Due(closing);
+            if (checking)
             {
-                check.Run(layers, world, screen, stats.Frames + 1);
+                check!.Run(layers, world, screen, stats.Frames + 1);
             }
 
             if (closing && settings.ScreenshotPath != null && !SaveScreenshot(settings.ScreenshotPath))
@@ -226,8 +240,22 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
                 exitCode = 1;
             }
 
-            Raylib.EndDrawing();
+            slow?.Sent();
+            if (presenter != null)
+            {
+                presenter.Present(layers.ChangedParts, (int)screen.X, (int)screen.Y);
+                if (checking)
+                {
+                    check!.RunShown(presenter, stats.Frames + 1);
+                }
+            }
+            else
+            {
+                Raylib.EndDrawing();
+            }
+
             idle.Drawn();
+            slow?.End(drawn: true, settled: !stats.Settling);
             stats.FrameDrawn();
             if (stats.Frames == 1)
             {
@@ -256,6 +284,11 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             EngineLog.Info(stats.Settled() is (double median, double p99, double worst)
                 ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"after the first {FrameStats.SETTLE_SECONDS:F0} s: median frame {median:F1} ms, 99th percentile {p99:F1} ms, slowest {worst:F1} ms; {stats.Slept} waits for input or the next thing due")
                 : $"no frame after the first {FrameStats.SETTLE_SECONDS:F0} s");
+            if (slow != null)
+            {
+                EngineLog.Info($"{slow.Logged} frames after the first {FrameStats.SETTLE_SECONDS:F0} s took over {settings.SlowFramesMs} ms");
+            }
+
             EngineLog.Info($"sprites: {renderer.SpriteTextureCount} textures, {renderer.SpriteUploads} uploads");
             EngineLog.Info($"outlined labels: {renderer.OutlinedTexts.Rasterised} rasterised, {renderer.OutlinedTexts.Kept} kept");
             long drawnFrames = layers.FullDraws + layers.PartlyRedrawn + layers.ComposedOnly;

@@ -61,9 +61,14 @@ public static class GameScene
         {
             // Every level played is kept as a replay beside the store, for a bug report.
             var recorder = new LevelRecorder();
-            var replays = ReplayFolder.In(Prefs.Store.Folder);
-            recorder.Finished += replay => replays.Save(replay);
+            var replays = new ReplayWriter(ReplayFolder.In(Prefs.Store.Folder));
+            recorder.Finished += replays.Enqueue;
             levels.Tape = recorder;
+            if (World.HasCurrent)
+            {
+                // A level that ended just before the game quits is still written.
+                World.Current.Quitting += replays.Flush;
+            }
         }
 
         PopupController popups = PopupController.Create(new LevelManagerFlow(levels));

@@ -12,7 +12,7 @@ namespace Desktop.Input;
 internal static class GlfwFunctions
 {
     /// <summary>Every function looked up; the table is read once for all of them.</summary>
-    private static readonly string[] s_names = ["glfwSetMouseButtonCallback", "glfwPostEmptyEvent"];
+    private static readonly string[] s_names = ["glfwSetMouseButtonCallback", "glfwPostEmptyEvent", "glfwGetX11Window"];
 
     private const string EXPORTED_ANCHOR = "InitWindow";
 

@@ -18,6 +18,7 @@ internal sealed class RedrawCheck
     private int _drawn;
     private int _checked;
     private int _differing;
+    private int _shown;
 
     /// <summary>Whether any checked frame differed.</summary>
     public bool Failed => _differing > 0;
@@ -28,11 +29,40 @@ internal sealed class RedrawCheck
         if (_differing == 0)
         {
             EngineLog.Info($"All {_checked} {MATCH_LINE}");
+            if (_shown > 0)
+            {
+                EngineLog.Info($"The window showed each of the {_shown} frames it was asked for as drawn.");
+            }
         }
         else
         {
             EngineLog.Error($"{_differing} of {_checked} frames drawn over the kept frame differ from the frames drawn from scratch.");
         }
+    }
+
+    /// <summary>
+    /// After a checked frame was shown by copying its changed parts to the window: whether the
+    /// window shows what the back buffer holds, every pixel of it.
+    /// </summary>
+    public bool RunShown(SubBufferPresenter presenter, long frame)
+    {
+        // The server gives a window's pixels only while it lies wholly on the screen.
+        int monitor = Raylib.GetCurrentMonitor();
+        if (Raylib.GetScreenWidth() > Raylib.GetMonitorWidth(monitor) || Raylib.GetScreenHeight() > Raylib.GetMonitorHeight(monitor))
+        {
+            return true;
+        }
+
+        _shown++;
+        int differing = presenter.DifferingFromBackBuffer(out int first);
+        if (differing == 0)
+        {
+            return true;
+        }
+
+        _differing++;
+        EngineLog.Error($"Frame {frame} as the window shows it differs from the frame drawn in {differing} pixels, the first at index {first}.");
+        return false;
     }
 
     /// <summary>Call once for each frame drawn: whether this one is to be checked.</summary>

@@ -21,8 +21,14 @@ namespace Desktop.Rendering;
 /// (Drawing into the texture directly would not do: the GL may place and sample a few pixels of
 /// a texture differently from the window's.)
 /// </para>
+/// <para>
+/// When the window is shown by copying parts of its back buffer rather than by swapping
+/// (<paramref name="backBufferKept"/>, see <see cref="SubBufferPresenter"/>), the back buffer
+/// itself holds the last frame: no texture is kept and nothing is copied, a frame draws only
+/// where it changed, and <see cref="ChangedParts"/> says which parts to show.
+/// </para>
 /// </summary>
-internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisposable
+internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool backBufferKept = false) : IDisposable
 {
     /// <summary>Past this share of the screen a whole draw costs no more than a copy and the parts.</summary>
     private const double WHOLE_DRAW_SHARE = 0.6;
@@ -64,6 +70,9 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisp
     /// <summary>The shares of the screen redrawn, added up over every frame drawn.</summary>
     internal double RedrawnShares { get; private set; }
 
+    /// <summary>When set, each frame that looked for changes lists here the graphics that marked them and where (for the slow-frame log).</summary>
+    internal List<(Graphic Graphic, PixelRect Bounds)>? DamageCauses { get; set; }
+
     /// <summary>
     /// True when this frame would look exactly like the last one: nothing in the canvases moved
     /// (or what moved changed no pixel), with the same screen, glyphs and pictures. Then the
@@ -96,9 +105,16 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisp
         return true;
     }
 
+    /// <summary>
+    /// The parts of the screen the last <see cref="Draw"/> changed, or null when it drew the
+    /// whole screen or only showed the kept frame again; valid until the next look or draw.
+    /// </summary>
+    public DamageRegion? ChangedParts { get; private set; }
+
     /// <summary>Draws the frame into the current target (the screen, between begin and end of drawing).</summary>
     public void Draw(World world, Vector2 screenSize)
     {
+        ChangedParts = null;
         // The first frame is drawn plainly, keeping nothing, so that the window shows as soon
         // as it can; what keeps and caches costs the GL most on first use.
         bool first = FullDraws + PartlyRedrawn + ComposedOnly == 0;
@@ -123,26 +139,38 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisp
         _prepared = false;
         int width = (int)screenSize.X;
         int height = (int)screenSize.Y;
-        EnsureTexture(width, height);
+        if (!backBufferKept)
+        {
+            EnsureTexture(width, height);
+        }
+
         if (_whole)
         {
             renderer.ClearUnlessCovered(screenSize, s_clearColor);
             renderer.Draw();
-            Copy(0, _texture.Id, new PixelRect(0, 0, width, height), height);
+            if (!backBufferKept)
+            {
+                Copy(0, _texture.Id, new PixelRect(0, 0, width, height), height);
+            }
+
             FullDraws++;
             LastRedrawnShare = 1;
             RedrawnShares++;
         }
         else
         {
-            Copy(_texture.Id, 0, new PixelRect(0, 0, width, height), height);
+            if (!backBufferKept)
+            {
+                Copy(_texture.Id, 0, new PixelRect(0, 0, width, height), height);
+            }
+
             for (int i = 0; i < _damage.Count; i++)
             {
                 renderer.ClearUnlessCovered(screenSize, s_clearColor, _damage[i]);
                 renderer.Draw(_damage[i]);
             }
 
-            for (int i = 0; i < _damage.Count; i++)
+            for (int i = 0; i < _damage.Count && !backBufferKept; i++)
             {
                 Copy(0, _texture.Id, _damage[i], height);
             }
@@ -156,6 +184,7 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisp
             else
             {
                 PartlyRedrawn++;
+                ChangedParts = _damage;
             }
         }
 
@@ -191,6 +220,7 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisp
         // Laying out may have rebuilt the glyph atlas: then nothing drawn before counts.
         _whole = !_kept || keys != _lastKeys || CurrentKeys(screenSize) != keys;
         _damage.Clear((int)screenSize.X, (int)screenSize.Y);
+        DamageCauses?.Clear();
         if (!_whole)
         {
             FindDamage(renderer.Drawn);
@@ -232,19 +262,25 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll) : IDisp
                     continue;
                 }
 
-                _damage.Add(_last[before].Bounds);
+                Mark(_last[before]);
             }
 
-            _damage.Add(g.Bounds);
+            Mark(g);
         }
 
         for (int i = 0; i < _last.Count; i++)
         {
             if (!_matched[i])
             {
-                _damage.Add(_last[i].Bounds);
+                Mark(_last[i]);
             }
         }
+    }
+
+    private void Mark(in DrawnGraphic g)
+    {
+        _damage.Add(g.Bounds);
+        DamageCauses?.Add((g.Graphic, g.Bounds));
     }
 
     private void Remember(List<Canvas> canvases, Vector2 screenSize)

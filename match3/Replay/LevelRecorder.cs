@@ -194,7 +194,34 @@ public sealed class LevelRecorder : ILevelTape
         Frames = _runs.AsSpan(0, _runCount).ToArray(),
         // A key swap after the manager's update belongs to the next frame, a state change made
         // then to this one: in time they may come the other way round.
-        Commands = [.. _commands.AsSpan(0, _commandCount).ToArray().OrderBy(c => c.Step).ThenBy(c => c.Late)],
+        Commands = InStepOrder(_commands.AsSpan(0, _commandCount)),
         End = end,
     };
+
+    /// <summary>
+    /// The commands by frame, a frame's early ones before its late ones, each group in the
+    /// order made. They come almost in order (only a late change and the next frame's early
+    /// swap can cross), so an insertion sort does it in one pass, where a general sort cost
+    /// the level's last frame several milliseconds.
+    /// </summary>
+    internal static ReplayCommand[] InStepOrder(ReadOnlySpan<ReplayCommand> made)
+    {
+        ReplayCommand[] sorted = made.ToArray();
+        for (int i = 1; i < sorted.Length; i++)
+        {
+            ReplayCommand c = sorted[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, sorted[j]))
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+
+            sorted[j + 1] = c;
+        }
+
+        return sorted;
+    }
+
+    private static bool Before(in ReplayCommand a, in ReplayCommand b) => a.Step < b.Step || (a.Step == b.Step && !a.Late && b.Late);
 }

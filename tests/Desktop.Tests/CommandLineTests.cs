@@ -29,7 +29,7 @@ public class CommandLineTests
         DesktopSettings s = Parse(
             "--data", "/tmp/match3", "--offline", "--provider", "android", "--java", "--language", "zh-TW",
             "--frames", "120", "--screenshot", "/tmp/x.png", "--width", "720", "--height=1280",
-            "--server", "http://127.0.0.1:8080/", "--ad-script", "rewarded: never-load", "--fps-report", "--target-fps", "0", "--fixed-step", "--redraw-all", "--compare-redraw", "--scene", "popup", "--level", "7", "--autoplay", "--seed", "42");
+            "--server", "http://127.0.0.1:8080/", "--ad-script", "rewarded: never-load", "--fps-report", "--slow-frames", "25", "--target-fps", "0", "--fixed-step", "--redraw-all", "--compare-redraw", "--scene", "popup", "--level", "7", "--autoplay", "--seed", "42");
 
         Assert.Equal(new DesktopSettings
         {
@@ -46,6 +46,7 @@ public class CommandLineTests
             ConfigServer = ConfigServerMode.Remote,
             AdScript = "rewarded: never-load",
             FpsReport = true,
+            SlowFramesMs = 25,
             TargetFps = 0,
             FixedStep = true,
             RedrawAll = true,
@@ -88,6 +89,7 @@ public class CommandLineTests
     [InlineData("--width must be a whole number from 1", "--width", "-5")]
     [InlineData("--height must be a whole number from 1", "--height", "99999")]
     [InlineData("--target-fps must be a whole number from 0", "--target-fps", "1.5")]
+    [InlineData("--slow-frames must be a whole number from 1", "--slow-frames", "0")]
     [InlineData("--provider must be dummy or android", "--provider", "admob")]
     [InlineData("does not know the language 'klingon'", "--language", "klingon")]
     [InlineData("does not know the language '3'", "--language", "3")]
@@ -210,7 +212,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        string[] options = ["--data", "--offline", "--provider", "--language", "--width", "--height", "--frames", "--screenshot", "--server", "--config-server", "--ad-script", "--fps-report", "--target-fps", "--fixed-step", "--redraw-all", "--compare-redraw", "--scene", "--java", "--replay", "--replay-speed", "--test-crash", "--help"];
+        string[] options = ["--data", "--offline", "--provider", "--language", "--width", "--height", "--frames", "--screenshot", "--server", "--config-server", "--ad-script", "--fps-report", "--slow-frames", "--target-fps", "--fixed-step", "--redraw-all", "--compare-redraw", "--scene", "--java", "--replay", "--replay-speed", "--test-crash", "--help"];
 
         Assert.All(options, o => Assert.Contains(o, CommandLine.USAGE, StringComparison.Ordinal));
     }

@@ -114,6 +114,32 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
         Assert.InRange(rasterised, kept, 2 * kept);
     }
 
+    [WindowFact]
+    public void Slow_frames_are_logged_after_the_first_seconds_with_how_they_were_drawn_and_what_changed()
+    {
+        // Every frame of a moving level is slower than 1 ms.
+        (int exit, string output) = DesktopProcess.Run(
+            s_timeout, ["--data", _folder, "--level", "3", "--seed", "1", "--autoplay", "--frames", "240", "--slow-frames", "1", "--fps-report"]);
+
+        Assert.True(exit == 0, output);
+        MatchCollection slow = SlowFrameLine().Matches(output);
+        Match summary = SlowSummaryLine().Match(output);
+        Assert.True(summary.Success, output);
+        Assert.Equal(slow.Count, int.Parse(summary.Groups[1].Value, CultureInfo.InvariantCulture));
+        Assert.True(slow.Count > 30, output);
+
+        // None from the first 2 s, and each at least as long as the threshold.
+        Assert.All(slow, m => Assert.True(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) > 2.0, m.Value));
+        Assert.All(slow, m => Assert.True(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) > 1.0, m.Value));
+        Assert.Contains(slow, m => m.Value.Contains("partly redrawn", StringComparison.Ordinal) && m.Value.Contains("changed: ", StringComparison.Ordinal));
+    }
+
+    [GeneratedRegex(@"slow frame ([0-9.]+) ms at ([0-9.]+) s: [^\n]*update [0-9.]+[^\n]*collections \d+/\d+/\d+[^\n]*")]
+    private static partial Regex SlowFrameLine();
+
+    [GeneratedRegex(@"(\d+) frames after the first 2 s took over 1 ms")]
+    private static partial Regex SlowSummaryLine();
+
     [GeneratedRegex(@"outlined labels: (\d+) rasterised, (\d+) kept")]
     private static partial Regex OutlinedLine();
 

@@ -5,6 +5,7 @@ using Match3.Replay;
 using Match3.Tests.Level;
 using Platform.Engine;
 using Platform.Level;
+using Platform.Logging;
 
 namespace Match3.Tests.Replay;
 
@@ -126,6 +127,72 @@ public sealed class ReplayTests
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_writer_writes_the_replays_handed_over_in_order_flush_waits_for_the_last_and_a_failure_is_logged()
+    {
+        using var fixture = new LevelFixture();
+        fixture.Write(1, TIME_LEVEL, SCORE_TARGETS);
+        fixture.Game.Play(1, seed: 3);
+        LevelReplay played = fixture.Game.Recorder.Last!;
+        string folder = Path.Combine(Path.GetTempPath(), "replays-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var writer = new ReplayWriter(new ReplayFolder(folder));
+            for (int level = 1; level <= 5; level++)
+            {
+                writer.Enqueue(new LevelReplay { Level = level, Files = played.Files, Seed = level, Version = played.Version, Frames = played.Frames, Commands = played.Commands, End = played.End });
+            }
+
+            writer.Flush();
+
+            Assert.Equal([1, 2, 3, 4, 5], writer.Folder.Files().Select(f => ReplayFile.Load(f).Level));
+            Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+
+            // A folder that cannot be made (a file in its place) is logged; the writer goes on.
+            var log = new MemoryLogSink();
+            EngineLog.AddSink(log);
+            try
+            {
+                string blocked = Path.Combine(folder, "blocked");
+                File.WriteAllText(blocked, "");
+                var failing = new ReplayWriter(new ReplayFolder(blocked));
+                failing.Enqueue(played);
+                failing.Enqueue(played);
+                failing.Flush();
+                Assert.Equal(2, log.Messages.Count(m => m.Contains("could not be written to", StringComparison.Ordinal)));
+            }
+            finally
+            {
+                EngineLog.RemoveSink(log);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Commands_are_put_in_frame_order_early_before_late_keeping_the_order_made_within_each()
+    {
+        ReplayCommand Swap(int step, bool late, int x) => new(step, late, ReplayCommandKind.Swap, new Cell(x, 0), new Cell(x + 1, 0));
+        ReplayCommand[][] cases =
+        [
+            [],
+            [Swap(3, false, 0)],
+            // A late change of frame 4 recorded after the early swap of frame 5.
+            [Swap(1, false, 0), Swap(5, false, 1), Swap(4, true, 2), Swap(6, false, 3)],
+            // Early and late of one frame made the other way round, with ties on both sides.
+            [Swap(2, true, 0), Swap(2, true, 1), Swap(2, false, 2), Swap(2, false, 3), Swap(1, true, 4)],
+        ];
+
+        foreach (ReplayCommand[] made in cases)
+        {
+            ReplayCommand[] expected = [.. made.OrderBy(c => c.Step).ThenBy(c => c.Late)];
+            Assert.Equal(expected, LevelRecorder.InStepOrder(made));
         }
     }
 

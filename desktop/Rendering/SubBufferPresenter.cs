@@ -1,0 +1,231 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Shows a frame by copying only the parts of the back buffer that changed to the window
+/// (GLX_MESA_copy_sub_buffer) instead of swapping buffers. The back buffer is then never
+/// swapped away, so it keeps the last frame itself: a frame that changed a few items draws and
+/// sends those pixels only, where a swap would have the whole kept frame copied back into the
+/// back buffer and the whole window sent. Does what raylib's end of drawing does besides the
+/// swap: paces the frame to the cap (sleeping, not spinning) and polls input. Needs the GLX
+/// window system with that extension (the software GL and Mesa's drivers have it); elsewhere
+/// <see cref="TryCreate"/> says why not and frames are swapped as before.
+/// </summary>
+internal sealed unsafe class SubBufferPresenter
+{
+    private const string GL_LIBRARY = "libGL.so.1";
+    private const string GLX_LIBRARY = "libGLX.so.0";
+    private const string EXTENSION = "GLX_MESA_copy_sub_buffer";
+    private const int GLX_SCREEN = 0x800C;
+    private const int CLOCK_MONOTONIC = 1;
+    private const int TIMER_ABSTIME = 1;
+
+    private readonly nint _display;
+    private readonly nuint _drawable;
+    private readonly delegate* unmanaged[Cdecl]<nint, nuint, int, int, int, int, void> _copySubBuffer;
+    private readonly delegate* unmanaged[Cdecl]<int, int, in TimeSpec, nint, int> _sleepUntil;
+    private readonly double _frameSeconds;
+    private long _previousNanos;
+
+    private SubBufferPresenter(nint display, nuint drawable, nint copySubBuffer, nint sleepUntil, int targetFps)
+    {
+        _display = display;
+        _drawable = drawable;
+        _copySubBuffer = (delegate* unmanaged[Cdecl]<nint, nuint, int, int, int, int, void>)copySubBuffer;
+        _sleepUntil = (delegate* unmanaged[Cdecl]<int, int, in TimeSpec, nint, int>)sleepUntil;
+        _frameSeconds = targetFps > 0 ? 1.0 / targetFps : 0;
+        _previousNanos = MonotonicNanos();
+    }
+
+    /// <summary>Pixels sent to the window so far.</summary>
+    internal long PixelsSent { get; private set; }
+
+    /// <summary>For the window's current GL context, or null and why not.</summary>
+    public static SubBufferPresenter? TryCreate(int targetFps, out string? reason)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            reason = "parts of a frame are only shown on their own through GLX on Linux";
+            return null;
+        }
+
+        if (!TryLoad(out nint gl))
+        {
+            reason = "the GL library cannot be found";
+            return null;
+        }
+
+        if (!NativeLibrary.TryGetExport(gl, "glXGetCurrentDisplay", out nint currentDisplay)
+            || !NativeLibrary.TryGetExport(gl, "glXGetCurrentDrawable", out nint currentDrawable)
+            || !NativeLibrary.TryGetExport(gl, "glXGetCurrentContext", out nint currentContext)
+            || !NativeLibrary.TryGetExport(gl, "glXQueryContext", out nint queryContext)
+            || !NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out nint queryExtensions)
+            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out nint getProcAddress))
+        {
+            reason = "the GL library has no GLX functions";
+            return null;
+        }
+
+        nint display = ((delegate* unmanaged[Cdecl]<nint>)currentDisplay)();
+        nuint drawable = ((delegate* unmanaged[Cdecl]<nuint>)currentDrawable)();
+        nint context = ((delegate* unmanaged[Cdecl]<nint>)currentContext)();
+        if (display == 0 || drawable == 0 || context == 0)
+        {
+            reason = "the window's GL context is not a GLX one";
+            return null;
+        }
+
+        int screen;
+        if (((delegate* unmanaged[Cdecl]<nint, nint, int, int*, int>)queryContext)(display, context, GLX_SCREEN, &screen) != 0)
+        {
+            reason = "the GLX context does not say its screen";
+            return null;
+        }
+
+        string extensions = Marshal.PtrToStringAnsi(((delegate* unmanaged[Cdecl]<nint, int, nint>)queryExtensions)(display, screen)) ?? "";
+        if (!extensions.Split(' ').Contains(EXTENSION))
+        {
+            reason = $"the GL has no {EXTENSION}";
+            return null;
+        }
+
+        nint copy;
+        fixed (byte* name = "glXCopySubBufferMESA\0"u8)
+        {
+            copy = ((delegate* unmanaged[Cdecl]<byte*, nint>)getProcAddress)(name);
+        }
+
+        if (copy == 0 || !NativeLibrary.TryGetExport(NativeLibrary.Load("libc.so.6"), "clock_nanosleep", out nint sleepUntil))
+        {
+            reason = $"the GL names {EXTENSION} but has no function for it";
+            return null;
+        }
+
+        reason = null;
+        return new SubBufferPresenter(display, drawable, copy, sleepUntil, targetFps);
+    }
+
+    /// <summary>
+    /// In place of raylib's end of drawing: sends the given parts of the back buffer (all of it
+    /// when <paramref name="parts"/> is null) to the window, waits for the frame's end at the
+    /// cap and polls input.
+    /// </summary>
+    public void Present(DamageRegion? parts, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (parts == null || parts.IsEmpty)
+        {
+            Send(new PixelRect(0, 0, width, height), height);
+        }
+        else
+        {
+            for (int i = 0; i < parts.Count; i++)
+            {
+                Send(parts[i], height);
+            }
+        }
+
+        if (_frameSeconds > 0)
+        {
+            // As raylib paces: from the end of one frame's wait to the next.
+            long until = _previousNanos + (long)(_frameSeconds * 1e9);
+            if (until > MonotonicNanos())
+            {
+                var at = new TimeSpec(until / 1_000_000_000, until % 1_000_000_000);
+                while (_sleepUntil(CLOCK_MONOTONIC, TIMER_ABSTIME, at, 0) != 0 && MonotonicNanos() < until)
+                {
+                    // Interrupted by a signal: sleep on to the same moment.
+                }
+            }
+        }
+
+        _previousNanos = MonotonicNanos();
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>
+    /// Pixels where the window shows other colours than the back buffer holds (a part changed
+    /// but not sent), and the first of them (-1 if none); after <see cref="Present"/>.
+    /// </summary>
+    public int DifferingFromBackBuffer(out int first)
+    {
+        first = -1;
+        Image back = Raylib.LoadImageFromScreen();
+        nint shown = 0;
+        try
+        {
+            // The GL's drawable may be a GLX window of its own: the pixels are the X window's.
+            if (!Desktop.Input.GlfwFunctions.TryFind("glfwGetX11Window", out nint getWindow, out string? reason))
+            {
+                throw new InvalidOperationException($"The window's pixels cannot be read: {reason}.");
+            }
+
+            nuint window = ((delegate* unmanaged[Cdecl]<nint, nuint>)getWindow)((nint)Raylib.GetWindowHandle());
+            if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11)
+                || !NativeLibrary.TryGetExport(x11, "XGetImage", out nint getImage)
+                || !NativeLibrary.TryGetExport(x11, "XDestroyImage", out nint destroyImage))
+            {
+                throw new InvalidOperationException("The window's pixels cannot be read: libX11 has no XGetImage.");
+            }
+
+            const int Z_PIXMAP = 2;
+            shown = ((delegate* unmanaged[Cdecl]<nint, nuint, int, int, uint, uint, nuint, int, nint>)getImage)(
+                _display, window, 0, 0, (uint)back.Width, (uint)back.Height, nuint.MaxValue, Z_PIXMAP);
+            if (shown == 0)
+            {
+                throw new InvalidOperationException("The window's pixels cannot be read: XGetImage gave nothing.");
+            }
+
+            // XImage: width, height, xoffset, format, data, ..., bytes_per_line at 44, bits_per_pixel at 48.
+            byte* data = *(byte**)(shown + 16);
+            int stride = *(int*)(shown + 44);
+            int bits = *(int*)(shown + 48);
+            if (bits != 32)
+            {
+                throw new InvalidOperationException($"The window's pixels cannot be compared: {bits} bits per pixel.");
+            }
+
+            var kept = new ReadOnlySpan<byte>(back.Data, back.Width * back.Height * 4);
+            int differing = 0;
+            for (int y = 0; y < back.Height; y++)
+            {
+                byte* row = data + ((long)y * stride);
+                for (int x = 0; x < back.Width; x++)
+                {
+                    // The window's pixels are blue, green, red and a spare byte; the back buffer's red, green, blue, alpha.
+                    int i = ((y * back.Width) + x) * 4;
+                    if (row[(4 * x) + 2] != kept[i] || row[(4 * x) + 1] != kept[i + 1] || row[4 * x] != kept[i + 2])
+                    {
+                        first = first < 0 ? (y * back.Width) + x : first;
+                        differing++;
+                    }
+                }
+            }
+
+            ((delegate* unmanaged[Cdecl]<nint, int>)destroyImage)(shown);
+            shown = 0;
+            return differing;
+        }
+        finally
+        {
+            Raylib.UnloadImage(back);
+        }
+    }
+
+    private void Send(PixelRect part, int height)
+    {
+        // GLX counts rows from the bottom; the copy flushes the GL first.
+        _copySubBuffer(_display, _drawable, part.Left, height - part.Bottom, part.Width, part.Height);
+        PixelsSent += part.Area;
+    }
+
+    private static long MonotonicNanos() => (long)(System.Diagnostics.Stopwatch.GetTimestamp() * (1e9 / System.Diagnostics.Stopwatch.Frequency));
+
+    private static bool TryLoad(out nint library) =>
+        NativeLibrary.TryLoad(GLX_LIBRARY, out library) || NativeLibrary.TryLoad(GL_LIBRARY, out library);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly record struct TimeSpec(long Seconds, long Nanoseconds);
+}
