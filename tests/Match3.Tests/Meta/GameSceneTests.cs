@@ -101,7 +101,7 @@ public sealed class GameSceneTests : MetaFixture
     }
 
     [Fact]
-    public void With_the_first_screen_painted_by_the_host_the_level_pictures_are_painted_after_the_first_frame()
+    public void With_the_first_screen_painted_by_the_host_the_other_pictures_are_painted_after_the_first_frame()
     {
         GameArt.PaintFirstScreen();
         GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock, firstScreenPainted: true);
@@ -109,6 +109,8 @@ public sealed class GameSceneTests : MetaFixture
         Step();
         Assert.False(Sprites.Get(SpriteNames.Background(0)).HasPixels);
         Assert.False(Sprites.Get(SpriteNames.Item(1)).HasPixels);
+        Assert.False(Sprites.Get(SpriteNames.CLOSE).HasPixels);
+        Assert.True(Sprites.Get(SpriteNames.MAP_BACKGROUND).HasPixels);
 
         for (int i = 0; i < 2000 && !loader.IsLoaded; i++)
         {
@@ -146,6 +148,7 @@ public sealed class GameSceneTests : MetaFixture
         Assert.True(game.Popups.IsOpen(PopupNames.MENU_PLAY));
         Assert.True(World.FindComponent<GameArtLoader>()!.IsLoaded);
         Assert.True(Sprites.Get(SpriteNames.Item(1)).HasPixels);
+        Assert.True(Sprites.Get(SpriteNames.CLOSE).HasPixels);
     }
 
     [Fact]
