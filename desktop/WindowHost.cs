@@ -5,6 +5,7 @@ using Desktop.Crash;
 using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Scenes;
+using Game.Analytics;
 using Platform.Device;
 using Platform.Audio;
 using Platform.Engine;
@@ -33,52 +34,94 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         // Work that needs no window runs beside its opening.
         _ = Task.Run(GlfwFunctions.ReadAhead);
         _font = FontAtlas.Begin(ShippedFonts.MainPath);
-        using (DisplayProbe? display = DisplayProbe.Connect(out string? reason))
+        var world = new World();
+        Task? building = null;
+        IAudioDevice? audio = null;
+        try
         {
-            if (display == null)
+            using (DisplayProbe? display = DisplayProbe.Connect(out string? reason))
             {
-                EngineLog.Error($"Cannot open a window: {reason}.");
+                if (display == null)
+                {
+                    EngineLog.Error($"Cannot open a window: {reason}.");
+                    return 1;
+                }
+
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                // The sound output needs no window; the scene may start its music as it is built.
+                audio = RaylibAudioDevice.Open(SoundOutputProbe.WhyNot());
+                AudioSystem.Device = audio;
+                // The scene needs no window either (it runs headless in the tests): it is built
+                // on a thread of its own while this one waits for the window to open, and
+                // nothing else touches the world until that is done.
+                FirstFrame.Expect();
+                building = Task.Factory.StartNew(() => buildScene(world), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+                Raylib.InitWindow(settings.Width, settings.Height, WINDOW_TITLE);
+            }
+
+            if (!Raylib.IsWindowReady())
+            {
+                // The window's failure is the one reported; the scene's own lines come first.
+                EndBuilding(building);
+                EngineLog.Error("Cannot open a window: Raylib could not make one.");
                 return 1;
             }
 
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(settings.Width, settings.Height, WINDOW_TITLE);
-        }
-
-        if (!Raylib.IsWindowReady())
-        {
-            EngineLog.Error("Cannot open a window: Raylib could not make one.");
-            return 1;
-        }
-
-        IAudioDevice audio = RaylibAudioDevice.Open(SoundOutputProbe.WhyNot());
-        AudioSystem.Device = audio;
-        try
-        {
             Raylib.SetTargetFPS(settings.TargetFps);
             Raylib.SetExitKey(KeyboardKey.Null);
-            return Loop(buildScene, audio as RaylibAudioDevice);
+            return Loop(world, building, audio as RaylibAudioDevice);
         }
         finally
         {
             HostWake.Handler = null;
-            if (audio is RaylibAudioDevice open)
+            EndBuilding(building);
+            try
             {
-                // Nothing may reach the closed output: a late sound goes nowhere.
-                AudioSystem.Device = new SilentAudioDevice("the window has closed");
-                open.Dispose();
+                world.Dispose();
             }
+            finally
+            {
+                Close(audio, windowOpened: building != null && Raylib.IsWindowReady());
+            }
+        }
+    }
 
+    private static void Close(IAudioDevice? audio, bool windowOpened)
+    {
+        // The game's last events are written while the window and the rest close, so that the
+        // analytics shutdown at the end has (nearly) nothing left to wait for.
+        GameAnalytics.Recorder?.WriteSoon();
+        if (audio is RaylibAudioDevice open)
+        {
+            // Nothing may reach the closed output: a late sound goes nowhere.
+            AudioSystem.Device = new SilentAudioDevice("the window has closed");
+            open.Dispose();
+        }
+
+        if (windowOpened)
+        {
             Raylib.CloseWindow();
         }
     }
 
-    private int Loop(Action<World> buildScene, RaylibAudioDevice? audio)
+    /// <summary>Waits for a scene still being built before the world goes; a failure of the build is raised where the loop waits for the scene, or gives way to the window's own.</summary>
+    private static void EndBuilding(Task? building)
+    {
+        try
+        {
+            building?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Raised again where the loop waited for the scene.
+        }
+    }
+
+    private int Loop(World world, Task building, RaylibAudioDevice? audio)
     {
         facts.ScreenWidth = Raylib.GetScreenWidth();
         facts.ScreenHeight = Raylib.GetScreenHeight();
-        using var world = new World();
         FontAtlas atlas = _font!.GetAwaiter().GetResult();
         atlas.Upload();
         using var renderer = new UiRenderer(atlas);
@@ -113,8 +156,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
         TestCrash? testCrash = settings.TestCrash != null ? new TestCrash(settings.TestCrash) : null;
         // Cleared where the window closes; a wake after the waiter is gone does nothing.
         HostWake.Handler = waiter == null ? null : waiter.Wake;
-        FirstFrame.Expect();
-        buildScene(world);
+        building.GetAwaiter().GetResult();
 
         int exitCode = 0;
         var clock = Stopwatch.StartNew();
@@ -248,6 +290,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             }
 
             EngineLog.Info($"sprites: {renderer.SpriteTextureCount} textures, {renderer.SpriteUploads} uploads");
+            EngineLog.Info(MemoryReport.Line());
             EngineLog.Info($"outlined labels: {renderer.OutlinedTexts.Rasterised} rasterised, {renderer.OutlinedTexts.Kept} kept");
             long drawnFrames = layers.FullDraws + layers.PartlyRedrawn + layers.ComposedOnly;
             string mean = (drawnFrames == 0 ? 0 : 100 * layers.RedrawnShares / drawnFrames).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);

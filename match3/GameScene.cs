@@ -35,8 +35,8 @@ public static class GameScene
     /// <paramref name="serverCheck"/> false no configuration server is asked. A host that
     /// painted the first screen's pictures already (<see cref="GameArt.PaintFirstScreen"/>, on a
     /// worker while its window opened) passes true for <paramref name="firstScreenPainted"/>:
-    /// the level pictures are then painted after the first frame, or when a level or a popup
-    /// opens before that; otherwise every picture is painted here. With <paramref name="javaVm"/> the
+    /// the other pictures (the levels' and the popups') are then painted after the first frame,
+    /// or when a level or a popup opens before that; otherwise every picture is painted here. With <paramref name="javaVm"/> the
     /// Android bridge talks to the plug-in in Java, in the process's Java VM.
     /// </summary>
     public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, AdScenario? adScenario = null, bool serverCheck = true, IWallClock? clock = null, bool firstScreenPainted = false, bool javaVm = false)
@@ -75,7 +75,7 @@ public static class GameScene
         LevelMap map = LevelMap.Create(popups, LevelCatalog.Count);
         if (levelArt != null)
         {
-            // A popup may show a level's items (its targets, the boosts).
+            // A popup shows its own icons, and may show a level's items (its targets, the boosts).
             popups.Showing += _ => levelArt.Finish();
         }
 

@@ -37,28 +37,27 @@ public static class GameArt
     /// <summary>Every name this class paints.</summary>
     public static IReadOnlyList<string> Names { get; } = [.. s_pictures.Select(p => p.Name)];
 
-    /// <summary>What only a level and the popups about it show: the backdrops, the board's items, marks and squares.</summary>
-    private static readonly HashSet<string> s_levelPictures =
+    /// <summary>
+    /// What the level map's first frame shows: its ground and path, the level buttons with their
+    /// stars and locks, the header's counters and buttons. Everything else (the levels' backdrops
+    /// and board, the popups' icons, the move effects) is more than two thirds of the painting
+    /// and is shown only once a popup or a level opens.
+    /// </summary>
+    private static readonly HashSet<string> s_firstScreenPictures =
     [
-        .. Enumerable.Range(0, SpriteNames.BACKGROUND_COUNT).Select(SpriteNames.Background),
-        .. Enumerable.Range(1, 6).Select(SpriteNames.Item),
-        SpriteNames.INGREDIENT_1, SpriteNames.INGREDIENT_2,
-        SpriteNames.SPECIAL_LINE_H, SpriteNames.SPECIAL_LINE_V, SpriteNames.SPECIAL_BOMB, SpriteNames.COLOR_BOMB,
-        SpriteNames.SQUARE, SpriteNames.SQUARE_ALT, SpriteNames.BLOCK_1, SpriteNames.BLOCK_2,
-        SpriteNames.BOOST_SHUFFLE, SpriteNames.SPARK,
+        SpriteNames.MAP_BACKGROUND, SpriteNames.MAP_DOT, SpriteNames.CIRCLE, SpriteNames.STAR, SpriteNames.STAR_EMPTY,
+        SpriteNames.LOCK, SpriteNames.PANEL, SpriteNames.BUTTON, SpriteNames.LIFE, SpriteNames.GEM, SpriteNames.PLUS,
+        SpriteNames.BOOST_HAMMER, SpriteNames.SETTINGS,
     ];
 
     /// <summary>Paints every picture (again, if already painted) and returns how many were painted.</summary>
     public static int PaintAll() => Paint(static _ => true);
 
-    /// <summary>
-    /// Paints what the level map shows: every picture but those of levels (<see cref="IsLevelPicture"/>),
-    /// which are more than half the painting and shown only once a level or a popup about one opens.
-    /// </summary>
-    public static int PaintFirstScreen() => Paint(static name => !IsLevelPicture(name));
+    /// <summary>Paints what the level map's first frame shows (<see cref="IsFirstScreenPicture"/>).</summary>
+    public static int PaintFirstScreen() => Paint(IsFirstScreenPicture);
 
-    /// <summary>Whether only a level and the popups about it show the picture (its backdrops, the board's items and squares).</summary>
-    public static bool IsLevelPicture(string name) => s_levelPictures.Contains(name);
+    /// <summary>Whether the level map's first frame shows the picture; the others can wait until a popup or a level opens.</summary>
+    public static bool IsFirstScreenPicture(string name) => s_firstScreenPictures.Contains(name);
 
     /// <summary>Paints the pictures <paramref name="which"/> accepts into their sprites and returns how many were painted.</summary>
     public static int Paint(Func<string, bool> which) => PaintPixels(which).Apply();

@@ -4,9 +4,10 @@ using Platform.Engine;
 namespace Match3.Meta;
 
 /// <summary>
-/// Paints the level pictures (backdrops, the board's items and squares), which the map does
-/// without, once the first frame has been drawn: on worker threads, handing the pixels to the
-/// sprites on the main thread. A level or popup that opens before they are ready waits for them.
+/// Paints the pictures the map's first frame does without (the levels' backdrops and board, the
+/// popups' icons, the move effects) once that frame has been drawn: on worker threads, handing
+/// the pixels to the sprites on the main thread. A level or popup that opens before they are
+/// ready waits for them.
 /// </summary>
 public sealed class GameArtLoader : Component
 {
@@ -21,7 +22,7 @@ public sealed class GameArtLoader : Component
         return obj.AddComponent<GameArtLoader>();
     }
 
-    /// <summary>Puts the level pictures into their sprites now, painting them or waiting for the painting if need be.</summary>
+    /// <summary>Puts the remaining pictures into their sprites now, painting them or waiting for the painting if need be.</summary>
     public void Finish()
     {
         if (IsLoaded)
@@ -46,5 +47,5 @@ public sealed class GameArtLoader : Component
         Finish();
     }
 
-    private Task<PaintedPictures> Begin() => _painting ??= Task.Run(() => GameArt.PaintPixels(GameArt.IsLevelPicture));
+    private Task<PaintedPictures> Begin() => _painting ??= Task.Run(() => GameArt.PaintPixels(static name => !GameArt.IsFirstScreenPicture(name)));
 }

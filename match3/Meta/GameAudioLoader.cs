@@ -1,6 +1,7 @@
 using Game.Scene;
 using Match3.Level;
 using Match3.Sound;
+using Platform.Audio;
 using Platform.Engine;
 using Platform.Level;
 
@@ -9,7 +10,9 @@ namespace Match3.Meta;
 /// <summary>
 /// Makes the game's sounds on a worker thread and, once they are ready, hands them to the
 /// sound player and the music player; the map's loop then starts if the map is showing. The
-/// first frame does not wait for the music to be made, and the making starts after it.
+/// first frame does not wait for the music to be made, and the making starts after it. On a
+/// machine that plays no sound nothing is made: the samples would take megabytes to be heard by
+/// no one, and the players keep their silent clips.
 /// </summary>
 public sealed class GameAudioLoader : Component
 {
@@ -32,6 +35,13 @@ public sealed class GameAudioLoader : Component
         // so they take no processor from the first frame.
         yield return null;
         yield return null;
+        if (AudioSystem.Device is SilentAudioDevice silent)
+        {
+            silent.TellOnce();
+            IsLoaded = true;
+            yield break;
+        }
+
         Task prepared = _audio.Prepare();
         yield return new WaitForTask(prepared);
         if (prepared.IsFaulted)

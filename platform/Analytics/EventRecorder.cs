@@ -120,6 +120,16 @@ public sealed class EventRecorder : IDisposable
         }
     }
 
+    /// <summary>Has the writer take what was recorded so far now rather than at the next batch, without waiting for it; later events still go into a batch of their own.</summary>
+    public void WriteSoon()
+    {
+        lock (_gate)
+        {
+            _writeSoon = true;
+            Monitor.Pulse(_gate);
+        }
+    }
+
     /// <summary>Writes what was recorded so far without waiting for the next batch; true when it was handled (written or given up) within <paramref name="timeout"/>.</summary>
     public bool Flush(TimeSpan timeout)
     {

@@ -9,13 +9,14 @@ public sealed class SilentAudioDevice(string reason) : IAudioDevice
 
     public string Reason { get; } = reason;
 
-    public void Play(AudioSource source) => Tell();
+    public void Play(AudioSource source) => TellOnce();
 
     public void Stop(AudioSource source) { }
 
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) => Tell();
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) => TellOnce();
 
-    private void Tell()
+    /// <summary>Logs why the game is silent, the first time only (a sound played later says nothing more).</summary>
+    public void TellOnce()
     {
         if (!_told)
         {

@@ -49,7 +49,9 @@ public sealed class DataFolderLock : IDisposable
         {
             stream.SetLength(0);
             stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-            stream.Flush(flushToDisk: true);
+            // Only for a person who looks at the file: the lock itself is the open file, which
+            // no power cut outlives, so the number need not wait for the disk.
+            stream.Flush();
         }
         catch
         {

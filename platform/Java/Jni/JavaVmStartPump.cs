@@ -75,6 +75,13 @@ internal sealed class JavaVmStartPump : Component
 
     protected override void OnUpdate()
     {
+        lock (s_lock)
+        {
+            // Calls are kept from the thread that runs the frames, which need not be the one
+            // that built the scene (a host may build it while its window opens).
+            _thread = Environment.CurrentManagedThreadId;
+        }
+
         if (!_vm.IsCompleted)
         {
             return;

@@ -49,27 +49,30 @@ public sealed class GameArtTests
     }
 
     [Fact]
-    public void The_first_screen_is_every_picture_but_those_of_levels()
+    public void The_first_screen_is_what_the_map_shows()
     {
         int painted = GameArt.PaintFirstScreen();
 
-        string[] level = [.. GameArt.Names.Where(GameArt.IsLevelPicture)];
-        Assert.Equal(GameArt.Names.Count - level.Length, painted);
-        Assert.All(GameArt.Names, name => Assert.Equal(!level.Contains(name), Sprites.Find(name)?.HasPixels ?? false));
+        string[] first = [.. GameArt.Names.Where(GameArt.IsFirstScreenPicture)];
+        Assert.Equal(first.Length, painted);
+        Assert.All(GameArt.Names, name => Assert.Equal(first.Contains(name), Sprites.Find(name)?.HasPixels ?? false));
 
-        // The backdrops and the board's pieces wait; what the map and its header show does not.
-        Assert.All(Enumerable.Range(0, SpriteNames.BACKGROUND_COUNT), i => Assert.Contains(SpriteNames.Background(i), level));
-        Assert.Contains(SpriteNames.Item(1), level);
-        Assert.Contains(SpriteNames.SQUARE, level);
-        Assert.DoesNotContain(SpriteNames.MAP_BACKGROUND, level);
-        Assert.DoesNotContain(SpriteNames.BOOST_HAMMER, level);
-        Assert.DoesNotContain(SpriteNames.LIFE, level);
+        // The map's ground, buttons and header do not wait; the levels' backdrops and board, the popups' icons and the move effects do.
+        Assert.Contains(SpriteNames.MAP_BACKGROUND, first);
+        Assert.Contains(SpriteNames.BOOST_HAMMER, first);
+        Assert.Contains(SpriteNames.LIFE, first);
+        Assert.Contains(SpriteNames.LOCK, first);
+        Assert.All(Enumerable.Range(0, SpriteNames.BACKGROUND_COUNT), i => Assert.DoesNotContain(SpriteNames.Background(i), first));
+        Assert.DoesNotContain(SpriteNames.Item(1), first);
+        Assert.DoesNotContain(SpriteNames.SQUARE, first);
+        Assert.DoesNotContain(SpriteNames.CLOSE, first);
+        Assert.DoesNotContain(SpriteNames.EFFECT_BEAM, first);
     }
 
     [Fact]
     public void Painted_pixels_reach_the_sprites_only_when_applied()
     {
-        PaintedPictures pictures = GameArt.PaintPixels(name => name.StartsWith(SpriteNames.Background(0)[..^1], StringComparison.Ordinal) && GameArt.IsLevelPicture(name));
+        PaintedPictures pictures = GameArt.PaintPixels(name => name.StartsWith(SpriteNames.Background(0)[..^1], StringComparison.Ordinal) && !GameArt.IsFirstScreenPicture(name));
         Assert.Equal(SpriteNames.BACKGROUND_COUNT, pictures.Count);
         Assert.Null(Sprites.Find(SpriteNames.Background(0)));
 

@@ -2,6 +2,7 @@ using Game.Ads;
 using Match3.Art;
 using Match3.Level;
 using Match3.Meta;
+using Platform.Audio;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Input;
@@ -100,7 +101,7 @@ public sealed class GameSceneTests : MetaFixture
     }
 
     [Fact]
-    public void With_the_first_screen_painted_by_the_host_the_level_pictures_are_painted_after_the_first_frame()
+    public void With_the_first_screen_painted_by_the_host_the_other_pictures_are_painted_after_the_first_frame()
     {
         GameArt.PaintFirstScreen();
         GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock, firstScreenPainted: true);
@@ -108,6 +109,8 @@ public sealed class GameSceneTests : MetaFixture
         Step();
         Assert.False(Sprites.Get(SpriteNames.Background(0)).HasPixels);
         Assert.False(Sprites.Get(SpriteNames.Item(1)).HasPixels);
+        Assert.False(Sprites.Get(SpriteNames.CLOSE).HasPixels);
+        Assert.True(Sprites.Get(SpriteNames.MAP_BACKGROUND).HasPixels);
 
         for (int i = 0; i < 2000 && !loader.IsLoaded; i++)
         {
@@ -145,6 +148,7 @@ public sealed class GameSceneTests : MetaFixture
         Assert.True(game.Popups.IsOpen(PopupNames.MENU_PLAY));
         Assert.True(World.FindComponent<GameArtLoader>()!.IsLoaded);
         Assert.True(Sprites.Get(SpriteNames.Item(1)).HasPixels);
+        Assert.True(Sprites.Get(SpriteNames.CLOSE).HasPixels);
     }
 
     [Fact]
@@ -164,19 +168,32 @@ public sealed class GameSceneTests : MetaFixture
     [Fact]
     public void The_map_music_starts_once_the_loops_are_made()
     {
+        var device = new PlayingDevice();
+        AudioSystem.Device = device;
         GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
-        GameAudioLoader loader = World.FindComponent<GameAudioLoader>()!;
-
-        for (int i = 0; i < 2000 && !loader.IsLoaded; i++)
-        {
-            Step();
-            Thread.Sleep(5);
-        }
+        GameAudioLoader loader = WaitForSounds();
 
         Assert.True(loader.IsLoaded);
-        Platform.Audio.AudioSource source = Game.Scene.MusicBase.Instance!.Source;
+        AudioSource source = Game.Scene.MusicBase.Instance!.Source;
         Assert.True(source.IsPlaying);
         Assert.Equal("MapMusic", source.Clip?.Name);
+        Assert.Equal(["MapMusic"], device.Played);
+        Assert.DoesNotContain(Warnings, w => w.Contains("MusicBase", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_sound_device_no_sound_is_made_and_the_game_says_once_that_it_is_silent()
+    {
+        AudioSystem.Device = new SilentAudioDevice("no sound card");
+        GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
+        GameAudioLoader loader = WaitForSounds();
+        var player = (SoundPlayer)LevelFramework.Sound!;
+        player.Play(SoundKind.Match);
+
+        Assert.True(loader.IsLoaded);
+        Assert.Empty(Game.Scene.MusicBase.Instance!.music);
+        Assert.Equal("Silence", player.Match.Name);
+        Assert.Single(Messages, m => m == "Sound is off: no sound card.");
         Assert.DoesNotContain(Warnings, w => w.Contains("MusicBase", StringComparison.Ordinal));
     }
 
@@ -250,5 +267,33 @@ public sealed class GameSceneTests : MetaFixture
         Assert.Equal(MetaTexts.VideoUnavailable.Text, game.Popups.Notice!.Message);
         Assert.True(game.Popups.IsOpen(PopupNames.PRE_FAILED));
         Assert.Equal(GameState.PreFailed, game.Levels.State);
+    }
+
+    private GameAudioLoader WaitForSounds()
+    {
+        GameAudioLoader loader = World.FindComponent<GameAudioLoader>()!;
+        for (int i = 0; i < 2000 && !loader.IsLoaded; i++)
+        {
+            Step();
+            Thread.Sleep(5);
+        }
+
+        return loader;
+    }
+
+    /// <summary>A device with speakers behind it: remembers the clips started on it.</summary>
+    private sealed class PlayingDevice : IAudioDevice
+    {
+        public List<string> Played { get; } = [];
+
+        public void Play(AudioSource source) => Played.Add(source.Clip!.Name);
+
+        public void Stop(AudioSource source)
+        {
+        }
+
+        public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+        {
+        }
     }
 }

@@ -72,6 +72,27 @@ public sealed class JavaBridgeStartTests : EngineFixture
         Assert.Contains(Log.Entries, e => e.Message.StartsWith("[JavaVm] The bridge waited ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_thread_that_runs_the_frames_goes_on_while_the_vm_starts_though_another_built_the_scene()
+    {
+        // A host may build its scene on a thread of its own while its window opens, then run the frames on this one.
+        var builder = new Thread(() => _ = new JavaObject(RECORDER, "built", 1));
+        builder.Start();
+        builder.Join();
+        Step();
+        // Ends the test should this thread wait for the VM after all.
+        using var late = new Timer(_ => _starting.TrySetResult(_vm), null, 5000, Timeout.Infinite);
+
+        var framed = new JavaObject(RECORDER, "framed", 2);
+
+        Assert.False(_starting.Task.IsCompleted);
+        _starting.SetResult(_vm);
+        Eventually.Until(() => { Step(); return World.FindRoot("JavaVmStart") == null; }, () => "the kept objects to be made");
+        framed.Call("TakeNothing");
+        Assert.Equal(["<init>(String \"built\", int 1)", "<init>(String \"framed\", int 2)", "TakeNothing()"], Drain());
+        Assert.DoesNotContain(Log.Entries, e => e.Message.StartsWith("[JavaVm] The bridge waited ", StringComparison.Ordinal));
+    }
+
     private IReadOnlyList<string> Drain() =>
         [.. (_vm.CallStaticString(RECORDER, "Drain") ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[..l.LastIndexOf(" on ", StringComparison.Ordinal)])];
 }
