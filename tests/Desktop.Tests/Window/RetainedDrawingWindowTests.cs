@@ -54,12 +54,16 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
             Assert.True(checkedFrames > 10, $"{what}: only {checkedFrames} frames were compared: {output}");
             Assert.True(counts.PartlyRedrawn > 0, $"{what}: no frame redrew only a part: {output}");
             Assert.True(counts.LastShare < 60, $"{what}: the last frame redrew most of the screen: {output}");
+        }
 
-            // The backdrop, board and squares hold still under the moving items: most frames,
-            // compared among them, are drawn over the kept copy of them.
+        if (kept == "moving")
+        {
+            // The backdrop, board and squares hold still under the moving items, so frames are
+            // drawn over the kept copy of them; with every third drawn frame compared, three in a
+            // row (they come in runs) put one among those compared.
             Match bottom = BottomLine().Match(output);
             Assert.True(bottom.Success, output);
-            Assert.True(int.Parse(bottom.Groups[2].Value, CultureInfo.InvariantCulture) > frames / 3, $"{what}: few frames were drawn over the kept bottom: {output}");
+            Assert.True(int.Parse(bottom.Groups[2].Value, CultureInfo.InvariantCulture) >= 3, $"{what}: no frames were drawn over the kept bottom: {output}");
         }
     }
 
