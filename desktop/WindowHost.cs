@@ -290,6 +290,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             }
 
             EngineLog.Info($"sprites: {renderer.SpriteTextureCount} textures, {renderer.SpriteUploads} uploads");
+            EngineLog.Info(MemoryReport.Line());
             EngineLog.Info($"outlined labels: {renderer.OutlinedTexts.Rasterised} rasterised, {renderer.OutlinedTexts.Kept} kept");
             long drawnFrames = layers.FullDraws + layers.PartlyRedrawn + layers.ComposedOnly;
             string mean = (drawnFrames == 0 ? 0 : 100 * layers.RedrawnShares / drawnFrames).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);

@@ -1,3 +1,4 @@
+using Platform.Engine;
 using Platform.Graphics;
 using Raylib_cs;
 
@@ -9,7 +10,9 @@ namespace Desktop.Rendering;
 /// that a board of many different pictures is drawn in a few batches rather than one per
 /// picture change; each sits in its page with its edge pixels repeated around it, so filtering
 /// at its border sees its own edge as it would in a texture of its own. Large sprites (a
-/// backdrop) get a texture each. Needs an open window; dispose before the window closes.
+/// backdrop) get a texture each. Once uploaded, a sprite's pixels are released: the texture is
+/// the only copy (the software GL holds it in memory too), and a sprite painted again brings new
+/// pixels with its new version. Needs an open window; dispose before the window closes.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
@@ -27,6 +30,7 @@ internal sealed class SpriteTextures : IDisposable
 
     private readonly Dictionary<Sprite, Uploaded> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Page> _pages = [];
+    private readonly HashSet<Sprite> _unavailable = new(ReferenceEqualityComparer.Instance);
     private byte[] _padded = [];
 
     /// <summary>Uploads so far (first uploads and re-uploads), for checking that nothing uploads every frame.</summary>
@@ -36,7 +40,7 @@ internal sealed class SpriteTextures : IDisposable
 
     /// <summary>Whether every pixel of the sprite is fully opaque: known from its upload, or read from its pixels without uploading.</summary>
     public bool IsOpaque(Sprite sprite) =>
-        _textures.TryGetValue(sprite, out Uploaded u) && u.Version == sprite.Version ? u.Opaque : AllOpaque(sprite.Pixels);
+        _textures.TryGetValue(sprite, out Uploaded u) && u.Version == sprite.Version ? u.Opaque : !sprite.PixelsReleased && AllOpaque(sprite.Pixels);
 
     /// <summary>Atlas pages in use.</summary>
     public int Pages => _pages.Count;
@@ -51,18 +55,35 @@ internal sealed class SpriteTextures : IDisposable
             return false;
         }
 
-        if (_textures.TryGetValue(sprite, out Uploaded known) && known.Version == sprite.Version)
+        // Read before the pixels: a sprite painted again meanwhile on another thread is then
+        // uploaded again next time, and keeps its new pixels.
+        int version = sprite.Version;
+        if (_textures.TryGetValue(sprite, out Uploaded known) && known.Version == version)
         {
             texture = known.Texture;
             source = known.Source;
             return true;
         }
 
+        if (sprite.PixelsReleased)
+        {
+            // Released by another host: there is nothing left to upload from.
+            if (_unavailable.Add(sprite))
+            {
+                EngineLog.Error($"Sprite '{sprite.Name}' has no pixels left to upload; it is not drawn.");
+            }
+
+            texture = default;
+            source = default;
+            return false;
+        }
+
         Uploaded fresh = known.Texture.Id != 0 && known.Source.Width == sprite.Width && known.Source.Height == sprite.Height
             ? Refresh(known, sprite)
             : Place(known, sprite);
-        fresh = fresh with { Opaque = AllOpaque(sprite.Pixels) };
+        fresh = fresh with { Version = version, Opaque = AllOpaque(sprite.Pixels) };
         _textures[sprite] = fresh;
+        sprite.ReleasePixels(version);
         Uploads++;
         texture = fresh.Texture;
         source = fresh.Source;

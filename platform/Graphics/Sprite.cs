@@ -10,6 +10,7 @@ namespace Platform.Graphics;
 public sealed class Sprite
 {
     private static int s_paints;
+    private readonly Lock _lock = new();
     private byte[] _pixels = [];
 
     public Sprite(string name) => Name = name;
@@ -48,12 +49,39 @@ public sealed class Sprite
             throw new ArgumentException($"Sprite '{Name}' needs {width * height * 4} bytes for {width} x {height} pixels, not {pixels.Length}.", nameof(pixels));
         }
 
-        _pixels = pixels;
-        Width = width;
-        Height = height;
-        Version++;
+        lock (_lock)
+        {
+            _pixels = pixels;
+            Width = width;
+            Height = height;
+            Version++;
+        }
+
         Interlocked.Increment(ref s_paints);
     }
+
+    /// <summary>
+    /// Drops the pixels once a host holds its own copy of them (a texture), so the picture is not
+    /// kept twice. Size and <see cref="Version"/> stay, so the host still knows its copy is the
+    /// current one; <see cref="Pixels"/> reads empty until the next <see cref="SetPixels"/>.
+    /// </summary>
+    /// <returns>False, keeping the pixels, when the sprite was painted again since <paramref name="version"/> (on another thread).</returns>
+    public bool ReleasePixels(int version)
+    {
+        lock (_lock)
+        {
+            if (version != Version)
+            {
+                return false;
+            }
+
+            _pixels = [];
+            return true;
+        }
+    }
+
+    /// <summary>Painted, but its pixels were handed over with <see cref="ReleasePixels"/>.</summary>
+    public bool PixelsReleased => HasPixels && _pixels.Length == 0;
 
     internal static void ResetForTests() => s_paints = 0;
 
