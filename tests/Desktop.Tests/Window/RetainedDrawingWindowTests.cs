@@ -34,6 +34,15 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
         Match compared = ComparedLine().Match(output);
         Assert.True(compared.Success, $"{what}: {output}");
         int checkedFrames = int.Parse(compared.Groups[1].Value, CultureInfo.InvariantCulture);
+
+        // Shown by copying the changed parts to the window (the virtual screen's GL can), the
+        // window itself is read back too: a part drawn but not sent would show the frame before.
+        if (!output.Contains("Frames are shown whole", StringComparison.Ordinal))
+        {
+            Match shown = ShownLine().Match(output);
+            Assert.True(shown.Success, $"{what}: {output}");
+            Assert.Equal(checkedFrames, int.Parse(shown.Groups[1].Value, CultureInfo.InvariantCulture));
+        }
         FrameCounts counts = Counts(output);
         if (kept == "still")
         {
@@ -152,6 +161,9 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
     }
 
     private readonly record struct FrameCounts(int FromScratch, int PartlyRedrawn, int Copied, int NotRedrawn, double LastShare);
+
+    [GeneratedRegex(@"The window showed each of the (\d+) frames it was asked for as drawn")]
+    private static partial Regex ShownLine();
 
     [GeneratedRegex(@"All (\d+) " + RedrawCheck.MATCH_LINE)]
     private static partial Regex ComparedLine();
