@@ -46,15 +46,12 @@ internal sealed class RedrawCheck
     /// </summary>
     public bool RunShown(SubBufferPresenter presenter, long frame)
     {
-        // The server gives a window's pixels only while it lies wholly on the screen.
-        int monitor = Raylib.GetCurrentMonitor();
-        if (Raylib.GetScreenWidth() > Raylib.GetMonitorWidth(monitor) || Raylib.GetScreenHeight() > Raylib.GetMonitorHeight(monitor))
+        if (presenter.DifferingFromBackBuffer(out int first) is not int differing)
         {
             return true;
         }
 
         _shown++;
-        int differing = presenter.DifferingFromBackBuffer(out int first);
         if (differing == 0)
         {
             return true;
