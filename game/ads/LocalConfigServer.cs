@@ -25,7 +25,9 @@ public sealed class LocalConfigServer : IDisposable
         _answer = [.. Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json; charset=utf-8\r\nContent-Length: {bodyBytes.Length}\r\nConnection: close\r\n\r\n"), .. bodyBytes];
         _listener.Start();
         BaseAddress = new Uri($"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}");
-        _ = Task.Run(ServeAsync);
+        // A blocking accept on a thread of its own: the sockets' asynchronous engine is started
+        // by the first answer, not at the game's start, and stopping needs no cancelled wait.
+        new Thread(Serve) { IsBackground = true, Name = "Local configuration server" }.Start();
         EngineLog.Info($"[Desktop] Local configuration server at {BaseAddress} answers ads_enabled {(adsEnabled ? 1 : 0)} for version {appVersion}");
     }
 
@@ -41,17 +43,18 @@ public sealed class LocalConfigServer : IDisposable
         _stop.Dispose();
     }
 
-    private async Task ServeAsync()
+    private void Serve()
     {
         while (!_stop.IsCancellationRequested)
         {
             TcpClient client;
             try
             {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                client = _listener.AcceptTcpClient();
             }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
             {
+                // Stopped: the listener was closed under the accept, or before it.
                 return;
             }
 

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Platform.Assets;
 using Platform.Engine;
 
@@ -79,6 +80,8 @@ public sealed class ProfileSettings : Asset
         }
     }
 
+    /// <summary>How long <see cref="rewardedPeriod"/> lasts; worked out, never read from the file.</summary>
+    [JsonIgnore]
     public TimeSpan PeriodLength => rewardedPeriod switch
     {
         RewardedPeriod.Hour => TimeSpan.FromHours(1),

@@ -143,12 +143,20 @@ internal static class Icons
 
     public static void Settings(Canvas c)
     {
+        // The teeth's turns, worked out once rather than at every sample: the same numbers Sdf.Rotate takes.
+        var turns = new (float Cos, float Sin)[8];
+        for (int i = 0; i < turns.Length; i++)
+        {
+            float angle = i * MathF.PI / 4f;
+            turns[i] = (MathF.Cos(angle), MathF.Sin(angle));
+        }
+
         Shape gear = (x, y) =>
         {
             float d = Sdf.Circle(x, y, 0.56f);
-            for (int i = 0; i < 8; i++)
+            foreach ((float cos, float sin) in turns)
             {
-                (float rx, float ry) = Sdf.Rotate(x, y, i * MathF.PI / 4f);
+                float rx = (cos * x) + (sin * y), ry = (-sin * x) + (cos * y);
                 d = MathF.Min(d, Sdf.Box(rx, ry + 0.66f, 0.14f, 0.16f, 0.05f));
             }
 
