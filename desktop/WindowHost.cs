@@ -248,10 +248,13 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             slow?.Sent();
             if (presenter != null)
             {
-                presenter.Present(layers.ChangedParts, (int)screen.X, (int)screen.Y);
-                if (checking)
+                if (presenter.Present(layers.ChangedParts, (int)screen.X, (int)screen.Y))
                 {
-                    check!.RunShown(presenter, stats.Frames + 1);
+                    layers.Forget();
+                }
+                else if (checking)
+                {
+                    check!.RunShown(presenter, screen, stats.Frames + 1);
                 }
             }
             else

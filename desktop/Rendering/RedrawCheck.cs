@@ -44,9 +44,9 @@ internal sealed class RedrawCheck
     /// After a checked frame was shown by copying its changed parts to the window: whether the
     /// window shows what the back buffer holds, every pixel of it.
     /// </summary>
-    public bool RunShown(SubBufferPresenter presenter, long frame)
+    public bool RunShown(SubBufferPresenter presenter, Vector2 screenSize, long frame)
     {
-        if (presenter.DifferingFromBackBuffer(out int first) is not int differing)
+        if (presenter.DifferingFromBackBuffer((int)screenSize.X, (int)screenSize.Y, out int first) is not int differing)
         {
             return true;
         }

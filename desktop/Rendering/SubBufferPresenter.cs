@@ -22,6 +22,9 @@ internal sealed unsafe class SubBufferPresenter
     private const int CLOCK_MONOTONIC = 1;
     private const int TIMER_ABSTIME = 1;
 
+    /// <summary>Frames swapped whole after the window's size changed, half a second at the usual rate.</summary>
+    private const int SWAPS_AFTER_RESIZE = 30;
+
     private readonly nint _display;
     private readonly nuint _drawable;
     private readonly delegate* unmanaged[Cdecl]<nint, nuint, int, int, int, int, void> _copySubBuffer;
@@ -30,6 +33,7 @@ internal sealed unsafe class SubBufferPresenter
     private long _previousNanos;
     private int _width;
     private int _height;
+    private int _swapsLeft;
 
     private SubBufferPresenter(nint display, nuint drawable, nint copySubBuffer, nint sleepUntil, int targetFps)
     {
@@ -114,12 +118,19 @@ internal sealed unsafe class SubBufferPresenter
     /// <summary>
     /// In place of raylib's end of drawing: sends the given parts of the back buffer (all of it
     /// when <paramref name="parts"/> is null) to the window, waits for the frame's end at the
-    /// cap and polls input.
+    /// cap and polls input. Shortly after a resize the frame is swapped instead: then it
+    /// returns true, the back buffer no longer holds it and the next one must be drawn whole.
     /// </summary>
-    public void Present(DamageRegion? parts, int width, int height)
+    public bool Present(DamageRegion? parts, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        if (parts == null || parts.IsEmpty)
+        bool swapped = _swapsLeft > 0;
+        if (swapped)
+        {
+            _swapsLeft--;
+            Raylib.SwapScreenBuffer();
+        }
+        else if (parts == null || parts.IsEmpty)
         {
             Send(new PixelRect(0, 0, width, height), height);
         }
@@ -162,13 +173,16 @@ internal sealed unsafe class SubBufferPresenter
 
         _previousNanos = MonotonicNanos();
         Raylib.PollInputEvents();
+        return swapped;
     }
 
     /// <summary>
     /// Call before a frame is drawn: when the window's size changed, swaps once, showing the
     /// last frame again, and returns true. The GL takes a window's new size only at a swap
-    /// (until then its back buffer keeps the old one, and a copy past its edge is an error),
-    /// and after one its back buffer holds nothing known: the frame must be drawn whole.
+    /// (until then its back buffer keeps the old one: parts copied from it land in the wrong
+    /// place, or past the window's edge, an error), and not always at the first one, so the
+    /// frames of the next moments are swapped too (see <see cref="Present"/>). After a swap
+    /// the back buffer holds nothing known: the frame must be drawn whole.
     /// </summary>
     public bool Resize(int width, int height)
     {
@@ -179,6 +193,7 @@ internal sealed unsafe class SubBufferPresenter
 
         _width = width;
         _height = height;
+        _swapsLeft = SWAPS_AFTER_RESIZE;
         Raylib.SwapScreenBuffer();
         return true;
     }
@@ -187,11 +202,18 @@ internal sealed unsafe class SubBufferPresenter
     /// Pixels where the window shows other colours than the back buffer holds (a part changed
     /// but not sent), and the first of them (-1 if none); after <see cref="Present"/>. Null
     /// when the window cannot be read as a whole now: not wholly on the screen, or being
-    /// resized (its size no longer the frame's).
+    /// resized (its size no longer the frame's, <paramref name="frameWidth"/> by
+    /// <paramref name="frameHeight"/>).
     /// </summary>
-    public int? DifferingFromBackBuffer(out int first)
+    public int? DifferingFromBackBuffer(int frameWidth, int frameHeight, out int first)
     {
         first = -1;
+        // Input polled after the frame may have brought the window's new size already.
+        if (Raylib.GetScreenWidth() != frameWidth || Raylib.GetScreenHeight() != frameHeight)
+        {
+            return null;
+        }
+
         // The GL's drawable may be a GLX window of its own: the pixels are the X window's.
         if (!Desktop.Input.GlfwFunctions.TryFind("glfwGetX11Window", out nint getWindow, out string? reason))
         {
