@@ -75,6 +75,11 @@ internal sealed class SlowFrameLog
             : now.Full > _start.Full ? "drawn from scratch"
             : now.Partly > _start.Partly ? string.Create(CultureInfo.InvariantCulture, $"partly redrawn ({100 * _layers.LastRedrawnShare:F1}% of the screen)")
             : "copied from the kept frame";
+        if (drawn && _layers.LastOverBottom)
+        {
+            how += string.Create(CultureInfo.InvariantCulture, $" over the kept bottom of {_layers.BottomCount} graphics");
+        }
+
         string parts = drawn
             ? string.Create(CultureInfo.InvariantCulture, $"update {update:F1}, draw {(_sent - _updated).TotalMilliseconds:F1}, show {(end - _sent).TotalMilliseconds:F1}")
             : string.Create(CultureInfo.InvariantCulture, $"update {update:F1}, wait {(end - _updated).TotalMilliseconds:F1}");

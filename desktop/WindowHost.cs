@@ -304,6 +304,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             string mean = (drawnFrames == 0 ? 0 : 100 * layers.RedrawnShares / drawnFrames).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
             string share = (100 * layers.LastRedrawnShare).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
             EngineLog.Info($"frames: {layers.FullDraws} drawn from scratch, {layers.PartlyRedrawn} partly redrawn, {layers.ComposedOnly} copied from the kept frame, {idle.Skipped} not redrawn; the last drawn frame redrew {share}% of the screen, a drawn frame {mean}% on average");
+            EngineLog.Info($"kept bottom: the leading graphics kept {layers.BottomUse.Kept} times, {layers.BottomUse.DrawnOver} frames drawn over them");
         }
 
         return exitCode;

@@ -27,6 +27,14 @@ namespace Desktop.Rendering;
 /// itself holds the last frame: no texture is kept and nothing is copied, a frame draws only
 /// where it changed, and <see cref="ChangedParts"/> says which parts to show.
 /// </para>
+/// <para>
+/// The graphics drawn first (a level's backdrop, board and squares) mostly hold still while
+/// what lies over them moves, and drawing them again under every changed part cost most of a
+/// redraw on a large screen. So once the leading graphics have held still for a while, the
+/// pixels they make alone are kept too, in a second texture (the kept bottom), copied off the
+/// screen a band per frame while the frames go on; from then on a changed part is that copy
+/// and the graphics after them. It is dropped as soon as one of them changes.
+/// </para>
 /// </summary>
 internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool backBufferKept = false) : IDisposable
 {
@@ -37,6 +45,15 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
     private const uint GL_READ_FRAMEBUFFER = 0x8CA8;
     private const uint GL_DRAW_FRAMEBUFFER = 0x8CA9;
     private const int GL_COLOR_BUFFER_BIT = 0x4000;
+
+    /// <summary>Drawn frames the leading graphics must hold still before they are kept as the bottom.</summary>
+    private const int STEADY_FRAMES = 30;
+
+    /// <summary>The longest such wait: each bottom dropped soon after it was kept doubles the wait, up to this; a deeper bottom waits this long.</summary>
+    private const int MAX_STEADY_FRAMES = 480;
+
+    /// <summary>The bottom is copied in this many bands, one per frame drawn, so that no frame pays for all of it.</summary>
+    private const int BOTTOM_BANDS = 8;
 
     private static readonly Raylib_cs.Color s_clearColor = Raylib_cs.Color.Black;
 
@@ -50,6 +67,17 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
     private Keys _lastKeys;
     private bool _kept;
     private RenderTexture2D _texture;
+
+    // The kept bottom: its graphics as copied, how many bands of it are copied so far, and
+    // how long the leading graphics have held still while none is kept.
+    private readonly List<DrawnGraphic> _bottomGraphics = [];
+    private RenderTexture2D _bottom;
+    private Keys _bottomKeys;
+    private int _bottomBands;
+    private int _steadyPrefix = int.MaxValue;
+    private int _steadyFrames;
+    private int _steadyWait = STEADY_FRAMES;
+    private int _bottomAge;
 
     // Set by a look that found changes; the draw of the same frame uses its layout and damage.
     private bool _prepared;
@@ -69,6 +97,20 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
 
     /// <summary>The shares of the screen redrawn, added up over every frame drawn.</summary>
     internal double RedrawnShares { get; private set; }
+
+    /// <summary>Times the leading graphics were kept as the bottom, and frames drawn over it.</summary>
+    internal (long Kept, long DrawnOver) BottomUse => (_bottomKeptTimes, _drawnOverBottom);
+
+    /// <summary>Graphics in the kept bottom (0 while none is kept or it is not whole yet).</summary>
+    internal int BottomCount => BottomReady ? _bottomGraphics.Count : 0;
+
+    /// <summary>Whether the last frame drawn was drawn over the kept bottom.</summary>
+    internal bool LastOverBottom { get; private set; }
+
+    private long _bottomKeptTimes;
+    private long _drawnOverBottom;
+
+    private bool BottomReady => _bottomGraphics.Count > 0 && _bottomBands >= BOTTOM_BANDS;
 
     /// <summary>When set, each frame that looked for changes lists here the graphics that marked them and where (for the slow-frame log).</summary>
     internal List<(Graphic Graphic, PixelRect Bounds)>? DamageCauses { get; set; }
@@ -144,10 +186,36 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
             EnsureTexture(width, height);
         }
 
+        UpdateBottom(renderer.Drawn, screenSize);
+        int over = BottomReady ? _bottomGraphics.Count : 0;
+        LastOverBottom = over > 0;
+        if (LastOverBottom)
+        {
+            _drawnOverBottom++;
+        }
+
         if (_whole)
         {
-            renderer.ClearUnlessCovered(screenSize, s_clearColor);
-            renderer.Draw();
+            if (over > 0)
+            {
+                Copy(_bottom.Id, 0, new PixelRect(0, 0, width, height), height);
+                renderer.Draw(from: over);
+            }
+            else if (_bottomGraphics.Count > 0)
+            {
+                // Kept whole at once: this frame draws every pixel anyway.
+                renderer.ClearUnlessCovered(screenSize, s_clearColor);
+                renderer.Draw(to: _bottomGraphics.Count);
+                Copy(0, _bottom.Id, new PixelRect(0, 0, width, height), height);
+                _bottomBands = BOTTOM_BANDS;
+                renderer.Draw(from: _bottomGraphics.Count);
+            }
+            else
+            {
+                renderer.ClearUnlessCovered(screenSize, s_clearColor);
+                renderer.Draw();
+            }
+
             if (!backBufferKept)
             {
                 Copy(0, _texture.Id, new PixelRect(0, 0, width, height), height);
@@ -166,8 +234,21 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
 
             for (int i = 0; i < _damage.Count; i++)
             {
-                renderer.ClearUnlessCovered(screenSize, s_clearColor, _damage[i]);
-                renderer.Draw(_damage[i]);
+                if (over > 0)
+                {
+                    Copy(_bottom.Id, 0, _damage[i], height);
+                    renderer.Draw(_damage[i], from: over);
+                }
+                else
+                {
+                    renderer.ClearUnlessCovered(screenSize, s_clearColor, _damage[i]);
+                    renderer.Draw(_damage[i]);
+                }
+            }
+
+            if (_bottomGraphics.Count > 0 && !BottomReady)
+            {
+                CopyBottomBand(screenSize);
             }
 
             for (int i = 0; i < _damage.Count && !backBufferKept; i++)
@@ -212,6 +293,113 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
             Raylib.UnloadRenderTexture(_texture);
             _texture = default;
         }
+
+        if (_bottom.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_bottom);
+            _bottom = default;
+        }
+    }
+
+    /// <summary>
+    /// Drops the kept bottom when one of its graphics changed (or what every pixel depends on
+    /// did), and keeps the leading graphics as a new one once they have held still for
+    /// <see cref="STEADY_FRAMES"/> drawn frames; more of them than the bottom holds, still for
+    /// <see cref="MAX_STEADY_FRAMES"/> (a board that has finished coming in over its backdrop),
+    /// make a new, deeper one. A bottom that did
+    /// not last (it took in items that were only resting) makes the next wait longer, so the
+    /// next one holds only what stays still for longer.
+    /// </summary>
+    private void UpdateBottom(List<DrawnGraphic> now, Vector2 screenSize)
+    {
+        Keys keys = CurrentKeys(screenSize);
+        if (_bottomGraphics.Count > 0
+            && (keys != _bottomKeys || SamePrefix(now, _bottomGraphics, _bottomGraphics.Count) != _bottomGraphics.Count))
+        {
+            _bottomGraphics.Clear();
+            _bottomBands = 0;
+            _steadyPrefix = int.MaxValue;
+            _steadyFrames = 0;
+            _steadyWait = _bottomAge < 4 * _steadyWait ? Math.Min(2 * _steadyWait, MAX_STEADY_FRAMES) : STEADY_FRAMES;
+        }
+
+        _bottomAge++;
+
+        int steady = keys == _lastKeys ? SamePrefix(now, _last, Math.Min(now.Count, _last.Count)) : 0;
+        _steadyPrefix = Math.Min(_steadyPrefix, steady);
+        // A deeper bottom replaces one that works only when its graphics held still much longer.
+        if (++_steadyFrames < (_bottomGraphics.Count > 0 ? MAX_STEADY_FRAMES : _steadyWait))
+        {
+            return;
+        }
+
+        if (_steadyPrefix > _bottomGraphics.Count)
+        {
+            _bottomGraphics.Clear();
+            int width = (int)screenSize.X;
+            int height = (int)screenSize.Y;
+            if (_bottom.Id != 0 && (_bottom.Texture.Width != width || _bottom.Texture.Height != height))
+            {
+                Raylib.UnloadRenderTexture(_bottom);
+                _bottom = default;
+            }
+
+            if (_bottom.Id == 0)
+            {
+                _bottom = ColorTarget.Load(width, height);
+            }
+
+            for (int i = 0; i < _steadyPrefix; i++)
+            {
+                _bottomGraphics.Add(now[i]);
+            }
+
+            _bottomKeys = keys;
+            _bottomBands = 0;
+            _bottomAge = 0;
+            _bottomKeptTimes++;
+        }
+
+        // Either way the watch starts again.
+        _steadyPrefix = int.MaxValue;
+        _steadyFrames = 0;
+    }
+
+    /// <summary>How many of the first <paramref name="count"/> graphics draw as those of <paramref name="before"/> at the same places in the order.</summary>
+    private static int SamePrefix(List<DrawnGraphic> now, List<DrawnGraphic> before, int count)
+    {
+        int n = Math.Min(count, Math.Min(now.Count, before.Count));
+        for (int i = 0; i < n; i++)
+        {
+            if (!now[i].DrawsAs(before[i]))
+            {
+                return i;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>
+    /// Copies the next band of the bottom: the band is drawn again in two steps, the bottom's
+    /// graphics, then (after copying what they made) the rest, so it ends as it was.
+    /// </summary>
+    private void CopyBottomBand(Vector2 screenSize)
+    {
+        int width = (int)screenSize.X;
+        int height = (int)screenSize.Y;
+        int top = height * _bottomBands / BOTTOM_BANDS;
+        int bottom = height * (_bottomBands + 1) / BOTTOM_BANDS;
+        var band = new PixelRect(0, top, width, bottom);
+        if (!band.IsEmpty)
+        {
+            renderer.ClearUnlessCovered(screenSize, s_clearColor, band);
+            renderer.Draw(band, to: _bottomGraphics.Count);
+            Copy(0, _bottom.Id, band, height);
+            renderer.Draw(band, from: _bottomGraphics.Count);
+        }
+
+        _bottomBands++;
     }
 
     /// <summary>Lays out the canvases found and works out where this frame differs from the kept one.</summary>

@@ -157,21 +157,36 @@ internal sealed unsafe class SubBufferPresenter
             }
         }
 
+        long woke = MonotonicNanos();
         if (_frameSeconds > 0)
         {
-            // As raylib paces: from the end of one frame's wait to the next.
-            long until = _previousNanos + (long)(_frameSeconds * 1e9);
-            if (until > MonotonicNanos())
+            // Each frame is due a frame's time after the last was due, not after the last wait
+            // ended: a wake that comes late (a busy machine) is made up by a shorter next wait
+            // instead of making every frame that much longer. A frame that ran past its time,
+            // or a wake later than half a frame, starts the count again from now.
+            long period = (long)(_frameSeconds * 1e9);
+            long until = _previousNanos + period;
+            if (until > woke)
             {
                 var at = new TimeSpec(until / 1_000_000_000, until % 1_000_000_000);
                 while (_sleepUntil(CLOCK_MONOTONIC, TIMER_ABSTIME, at, 0) != 0 && MonotonicNanos() < until)
                 {
                     // Interrupted by a signal: sleep on to the same moment.
                 }
+
+                woke = MonotonicNanos();
+                _previousNanos = woke - until < period / 2 ? until : woke;
+            }
+            else
+            {
+                _previousNanos = woke;
             }
         }
+        else
+        {
+            _previousNanos = woke;
+        }
 
-        _previousNanos = MonotonicNanos();
         Raylib.PollInputEvents();
         return swapped;
     }

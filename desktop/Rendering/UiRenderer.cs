@@ -100,17 +100,20 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     /// <summary>
     /// Draws everything laid out, or (given <paramref name="within"/>) only the pixels inside
     /// that rectangle: each graphic touching it, scissored to it, exactly as a whole draw sets them.
+    /// Only the graphics from <paramref name="from"/> up to (not including) <paramref name="to"/>
+    /// in drawing order are drawn, so a draw may be split in two at a graphic.
     /// </summary>
-    internal void Draw(PixelRect? within = null)
+    internal void Draw(PixelRect? within = null, int from = 0, int to = int.MaxValue)
     {
         int k = 0;
         for (int c = 0; c < _canvases.Count; c++)
         {
             foreach (PlacedGraphic p in _graphics[c])
             {
+                int index = k;
                 DrawnGraphic drawn = _drawn[k++];
                 // What lies wholly off the screen (most of a scrolled map) draws nothing.
-                if (!drawn.Bounds.Overlaps(within ?? _screen))
+                if (index < from || index >= to || !drawn.Bounds.Overlaps(within ?? _screen))
                 {
                     continue;
                 }

@@ -55,6 +55,16 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
             Assert.True(counts.PartlyRedrawn > 0, $"{what}: no frame redrew only a part: {output}");
             Assert.True(counts.LastShare < 60, $"{what}: the last frame redrew most of the screen: {output}");
         }
+
+        if (kept == "moving")
+        {
+            // The backdrop, board and squares hold still under the moving items, so frames are
+            // drawn over the kept copy of them; with every third drawn frame compared, three in a
+            // row (they come in runs) put one among those compared.
+            Match bottom = BottomLine().Match(output);
+            Assert.True(bottom.Success, output);
+            Assert.True(int.Parse(bottom.Groups[2].Value, CultureInfo.InvariantCulture) >= 3, $"{what}: no frames were drawn over the kept bottom: {output}");
+        }
     }
 
     // options => whether still frames are skipped
@@ -177,6 +187,9 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
 
     [GeneratedRegex(@"(\d+) frames after the first 2 s took over 1 ms")]
     private static partial Regex SlowSummaryLine();
+
+    [GeneratedRegex(@"kept bottom: the leading graphics kept (\d+) times, (\d+) frames drawn over them")]
+    private static partial Regex BottomLine();
 
     [GeneratedRegex(@"outlined labels: (\d+) rasterised, (\d+) kept")]
     private static partial Regex OutlinedLine();
