@@ -46,7 +46,7 @@ public static class GameArt
     private static readonly HashSet<string> s_firstScreenPictures =
     [
         SpriteNames.MAP_BACKGROUND, SpriteNames.MAP_DOT, SpriteNames.CIRCLE, SpriteNames.STAR, SpriteNames.STAR_EMPTY,
-        SpriteNames.LOCK, SpriteNames.PANEL, SpriteNames.BUTTON, SpriteNames.LIFE, SpriteNames.GEM, SpriteNames.PLUS,
+        SpriteNames.LOCK, SpriteNames.PANEL, SpriteNames.LIFE, SpriteNames.GEM, SpriteNames.PLUS,
         SpriteNames.BOOST_HAMMER, SpriteNames.SETTINGS,
     ];
 
