@@ -219,6 +219,11 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             slow?.Updated();
 
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (presenter != null && presenter.Resize((int)screen.X, (int)screen.Y))
+            {
+                layers.Forget();
+            }
+
             if (!closing && idle.TrySkip(layers, world, screen, audio?.SecondsUntilLoopEnds()))
             {
                 // A sleep through a still stretch is no frame time.
@@ -243,10 +248,13 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             slow?.Sent();
             if (presenter != null)
             {
-                presenter.Present(layers.ChangedParts, (int)screen.X, (int)screen.Y);
-                if (checking)
+                if (presenter.Present(layers.ChangedParts, (int)screen.X, (int)screen.Y))
                 {
-                    check!.RunShown(presenter, stats.Frames + 1);
+                    layers.Forget();
+                }
+                else if (checking)
+                {
+                    check!.RunShown(presenter, screen, stats.Frames + 1);
                 }
             }
             else

@@ -44,17 +44,14 @@ internal sealed class RedrawCheck
     /// After a checked frame was shown by copying its changed parts to the window: whether the
     /// window shows what the back buffer holds, every pixel of it.
     /// </summary>
-    public bool RunShown(SubBufferPresenter presenter, long frame)
+    public bool RunShown(SubBufferPresenter presenter, Vector2 screenSize, long frame)
     {
-        // The server gives a window's pixels only while it lies wholly on the screen.
-        int monitor = Raylib.GetCurrentMonitor();
-        if (Raylib.GetScreenWidth() > Raylib.GetMonitorWidth(monitor) || Raylib.GetScreenHeight() > Raylib.GetMonitorHeight(monitor))
+        if (presenter.DifferingFromBackBuffer((int)screenSize.X, (int)screenSize.Y, out int first) is not int differing)
         {
             return true;
         }
 
         _shown++;
-        int differing = presenter.DifferingFromBackBuffer(out int first);
         if (differing == 0)
         {
             return true;

@@ -273,6 +273,9 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
         renderer.EndFrame();
     }
 
+    /// <summary>Nothing on the screen can be counted on any more: the next frame is drawn whole.</summary>
+    public void Forget() => _kept = false;
+
     /// <summary>Draws the frame without using or changing anything kept.</summary>
     public void DrawFromScratch(World world, Vector2 screenSize)
     {

@@ -22,12 +22,18 @@ internal sealed unsafe class SubBufferPresenter
     private const int CLOCK_MONOTONIC = 1;
     private const int TIMER_ABSTIME = 1;
 
+    /// <summary>Frames swapped whole after the window's size changed, half a second at the usual rate.</summary>
+    private const int SWAPS_AFTER_RESIZE = 30;
+
     private readonly nint _display;
     private readonly nuint _drawable;
     private readonly delegate* unmanaged[Cdecl]<nint, nuint, int, int, int, int, void> _copySubBuffer;
     private readonly delegate* unmanaged[Cdecl]<int, int, in TimeSpec, nint, int> _sleepUntil;
     private readonly double _frameSeconds;
     private long _previousNanos;
+    private int _width;
+    private int _height;
+    private int _swapsLeft;
 
     private SubBufferPresenter(nint display, nuint drawable, nint copySubBuffer, nint sleepUntil, int targetFps)
     {
@@ -37,6 +43,8 @@ internal sealed unsafe class SubBufferPresenter
         _sleepUntil = (delegate* unmanaged[Cdecl]<int, int, in TimeSpec, nint, int>)sleepUntil;
         _frameSeconds = targetFps > 0 ? 1.0 / targetFps : 0;
         _previousNanos = MonotonicNanos();
+        _width = Raylib.GetScreenWidth();
+        _height = Raylib.GetScreenHeight();
     }
 
     /// <summary>Pixels sent to the window so far.</summary>
@@ -110,20 +118,42 @@ internal sealed unsafe class SubBufferPresenter
     /// <summary>
     /// In place of raylib's end of drawing: sends the given parts of the back buffer (all of it
     /// when <paramref name="parts"/> is null) to the window, waits for the frame's end at the
-    /// cap and polls input.
+    /// cap and polls input. Shortly after a resize the frame is swapped instead: then it
+    /// returns true, the back buffer no longer holds it and the next one must be drawn whole.
     /// </summary>
-    public void Present(DamageRegion? parts, int width, int height)
+    public bool Present(DamageRegion? parts, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        if (parts == null || parts.IsEmpty)
+        bool swapped = _swapsLeft > 0;
+        if (swapped)
+        {
+            _swapsLeft--;
+            Raylib.SwapScreenBuffer();
+        }
+        else if (parts == null || parts.IsEmpty)
         {
             Send(new PixelRect(0, 0, width, height), height);
         }
         else
         {
+            // Each copy waits for the GL and sends a request of its own: parts close together
+            // (the two items of a hinted swap) go as one.
+            PixelRect around = default;
             for (int i = 0; i < parts.Count; i++)
             {
-                Send(parts[i], height);
+                around = around.Union(parts[i]);
+            }
+
+            if (around.Area <= parts.Area + (parts.Area / 4))
+            {
+                Send(around, height);
+            }
+            else
+            {
+                for (int i = 0; i < parts.Count; i++)
+                {
+                    Send(parts[i], height);
+                }
             }
         }
 
@@ -158,36 +188,85 @@ internal sealed unsafe class SubBufferPresenter
         }
 
         Raylib.PollInputEvents();
+        return swapped;
+    }
+
+    /// <summary>
+    /// Call before a frame is drawn: when the window's size changed, swaps once, showing the
+    /// last frame again, and returns true. The GL takes a window's new size only at a swap
+    /// (until then its back buffer keeps the old one: parts copied from it land in the wrong
+    /// place, or past the window's edge, an error), and not always at the first one, so the
+    /// frames of the next moments are swapped too (see <see cref="Present"/>). After a swap
+    /// the back buffer holds nothing known: the frame must be drawn whole.
+    /// </summary>
+    public bool Resize(int width, int height)
+    {
+        if (width == _width && height == _height)
+        {
+            return false;
+        }
+
+        _width = width;
+        _height = height;
+        _swapsLeft = SWAPS_AFTER_RESIZE;
+        Raylib.SwapScreenBuffer();
+        return true;
     }
 
     /// <summary>
     /// Pixels where the window shows other colours than the back buffer holds (a part changed
-    /// but not sent), and the first of them (-1 if none); after <see cref="Present"/>.
+    /// but not sent), and the first of them (-1 if none); after <see cref="Present"/>. Null
+    /// when the window cannot be read as a whole now: not wholly on the screen, or being
+    /// resized (its size no longer the frame's, <paramref name="frameWidth"/> by
+    /// <paramref name="frameHeight"/>).
     /// </summary>
-    public int DifferingFromBackBuffer(out int first)
+    public int? DifferingFromBackBuffer(int frameWidth, int frameHeight, out int first)
     {
         first = -1;
+        // Input polled after the frame may have brought the window's new size already.
+        if (Raylib.GetScreenWidth() != frameWidth || Raylib.GetScreenHeight() != frameHeight)
+        {
+            return null;
+        }
+
+        // The GL's drawable may be a GLX window of its own: the pixels are the X window's.
+        if (!Desktop.Input.GlfwFunctions.TryFind("glfwGetX11Window", out nint getWindow, out string? reason))
+        {
+            throw new InvalidOperationException($"The window's pixels cannot be read: {reason}.");
+        }
+
+        if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11)
+            || !NativeLibrary.TryGetExport(x11, "XGetImage", out nint getImage)
+            || !NativeLibrary.TryGetExport(x11, "XDestroyImage", out nint destroyImage)
+            || !NativeLibrary.TryGetExport(x11, "XGetGeometry", out nint getGeometry)
+            || !NativeLibrary.TryGetExport(x11, "XGrabServer", out nint grab)
+            || !NativeLibrary.TryGetExport(x11, "XUngrabServer", out nint ungrab))
+        {
+            throw new InvalidOperationException("The window's pixels cannot be read: libX11 lacks a function.");
+        }
+
+        nuint window = ((delegate* unmanaged[Cdecl]<nint, nuint>)getWindow)((nint)Raylib.GetWindowHandle());
+        var geometry = (delegate* unmanaged[Cdecl]<nint, nuint, nuint*, int*, int*, uint*, uint*, uint*, uint*, int>)getGeometry;
         Image back = Raylib.LoadImageFromScreen();
         nint shown = 0;
+
+        // Nothing may move or resize the window between its size being read and its pixels.
+        ((delegate* unmanaged[Cdecl]<nint, int>)grab)(_display);
         try
         {
-            // The GL's drawable may be a GLX window of its own: the pixels are the X window's.
-            if (!Desktop.Input.GlfwFunctions.TryFind("glfwGetX11Window", out nint getWindow, out string? reason))
+            nuint root;
+            int x, y, rootX, rootY;
+            uint width, height, rootWidth, rootHeight, border, depth;
+            if (geometry(_display, window, &root, &x, &y, &width, &height, &border, &depth) == 0
+                || geometry(_display, root, &root, &rootX, &rootY, &rootWidth, &rootHeight, &border, &depth) == 0
+                || width != back.Width || height != back.Height || x < 0 || y < 0 || x + width > rootWidth || y + height > rootHeight)
             {
-                throw new InvalidOperationException($"The window's pixels cannot be read: {reason}.");
-            }
-
-            nuint window = ((delegate* unmanaged[Cdecl]<nint, nuint>)getWindow)((nint)Raylib.GetWindowHandle());
-            if (!NativeLibrary.TryLoad("libX11.so.6", out nint x11)
-                || !NativeLibrary.TryGetExport(x11, "XGetImage", out nint getImage)
-                || !NativeLibrary.TryGetExport(x11, "XDestroyImage", out nint destroyImage))
-            {
-                throw new InvalidOperationException("The window's pixels cannot be read: libX11 has no XGetImage.");
+                return null;
             }
 
             const int Z_PIXMAP = 2;
             shown = ((delegate* unmanaged[Cdecl]<nint, nuint, int, int, uint, uint, nuint, int, nint>)getImage)(
-                _display, window, 0, 0, (uint)back.Width, (uint)back.Height, nuint.MaxValue, Z_PIXMAP);
+                _display, window, 0, 0, width, height, nuint.MaxValue, Z_PIXMAP);
             if (shown == 0)
             {
                 throw new InvalidOperationException("The window's pixels cannot be read: XGetImage gave nothing.");
@@ -204,27 +283,31 @@ internal sealed unsafe class SubBufferPresenter
 
             var kept = new ReadOnlySpan<byte>(back.Data, back.Width * back.Height * 4);
             int differing = 0;
-            for (int y = 0; y < back.Height; y++)
+            for (int row = 0; row < back.Height; row++)
             {
-                byte* row = data + ((long)y * stride);
-                for (int x = 0; x < back.Width; x++)
+                byte* line = data + ((long)row * stride);
+                for (int column = 0; column < back.Width; column++)
                 {
                     // The window's pixels are blue, green, red and a spare byte; the back buffer's red, green, blue, alpha.
-                    int i = ((y * back.Width) + x) * 4;
-                    if (row[(4 * x) + 2] != kept[i] || row[(4 * x) + 1] != kept[i + 1] || row[4 * x] != kept[i + 2])
+                    int i = ((row * back.Width) + column) * 4;
+                    if (line[(4 * column) + 2] != kept[i] || line[(4 * column) + 1] != kept[i + 1] || line[4 * column] != kept[i + 2])
                     {
-                        first = first < 0 ? (y * back.Width) + x : first;
+                        first = first < 0 ? (row * back.Width) + column : first;
                         differing++;
                     }
                 }
             }
 
-            ((delegate* unmanaged[Cdecl]<nint, int>)destroyImage)(shown);
-            shown = 0;
             return differing;
         }
         finally
         {
+            if (shown != 0)
+            {
+                ((delegate* unmanaged[Cdecl]<nint, int>)destroyImage)(shown);
+            }
+
+            ((delegate* unmanaged[Cdecl]<nint, int>)ungrab)(_display);
             Raylib.UnloadImage(back);
         }
     }

@@ -115,6 +115,35 @@ public sealed partial class RetainedDrawingWindowTests : IDisposable
         Assert.True(Counts(app.Output).PartlyRedrawn > 0, app.Output);
     }
 
+    [WindowFact(needsXdotool: true)]
+    public void A_window_resized_while_the_board_moves_shows_every_frame_as_drawn_at_each_size()
+    {
+        using DesktopProcess app = DesktopProcess.Start("--data", _folder, "--level", "3", "--autoplay", "--frames", "300", "--compare-redraw", "--fps-report");
+        Assert.True(app.WaitForLine("first frame after", s_timeout), app.Output);
+
+        // Larger, then smaller than at the start: the GL's back buffer must follow the window
+        // both ways, or a part copied past its edge ends the program with an X error.
+        foreach (string size in new[] { "700 900", "400 800" })
+        {
+            Thread.Sleep(700);
+            string[] windows = DesktopProcess.Tool("xdotool", "search", "--sync", "--name", WindowHost.WINDOW_TITLE).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            foreach (string window in windows)
+            {
+                DesktopProcess.Tool("xdotool", ["windowsize", window.Trim(), .. size.Split(' ')]);
+            }
+        }
+
+        int exit = app.WaitForExit(s_timeout);
+        Assert.True(exit == 0, app.Output);
+        Assert.Contains("(cap 60, 400x800)", app.Output, StringComparison.Ordinal);
+        Match compared = ComparedLine().Match(app.Output);
+        Assert.True(compared.Success, app.Output);
+        if (!app.Output.Contains("Frames are shown whole", StringComparison.Ordinal))
+        {
+            Assert.Matches(ShownLine(), app.Output);
+        }
+    }
+
     [WindowFact]
     public void Outlined_labels_drawn_every_frame_are_rasterised_once_each()
     {
