@@ -58,12 +58,36 @@ internal sealed unsafe class FontGlyphs : IDisposable
                 glyphs[i].Image = default;
             }
 
+            CropToGlyphs(ref atlas, recs, count);
             return new FontGlyphs(glyphs, recs, atlas, count);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             EngineLog.Error($"Cannot read the font '{path}' ({e.Message}); drawing with Raylib's built-in font.");
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Raylib makes the atlas a power of two high and fills it row by row from the top: the rows
+    /// below the last glyph (and its padding) are dropped, since the software GL would keep them in
+    /// memory for as long as the font is in use. The glyphs' places are counted from the top and stay.
+    /// </summary>
+    private static void CropToGlyphs(ref Image atlas, Rectangle* recs, int count)
+    {
+        float bottom = 0;
+        for (int i = 0; i < count; i++)
+        {
+            bottom = Math.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+
+        int height = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + PADDING);
+        if (height > 0 && height < atlas.Height)
+        {
+            fixed (Image* image = &atlas)
+            {
+                Raylib.ImageCrop(image, new Rectangle(0, 0, atlas.Width, height));
+            }
         }
     }
 
