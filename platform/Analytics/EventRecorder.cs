@@ -1,5 +1,4 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 using Platform.Engine;
 
 namespace Platform.Analytics;
@@ -48,8 +47,7 @@ public sealed class EventRecorder : IDisposable
     private bool _stopping;
 
     // Only the writer thread touches these.
-    private SqliteConnection? _connection;
-    private SqliteCommand? _insert;
+    private EventDatabase? _database;
     private long _nextOpenTicks;
     private bool _failing;
     private long _lostThisOutage;
@@ -229,36 +227,39 @@ public sealed class EventRecorder : IDisposable
 
     private void WriteBatch(RecordedEvent[] batch, int count)
     {
-        if (_connection == null && !TryOpen())
+        if (_database == null && !TryOpen())
         {
             Lose(count, "the database could not be opened");
             return;
         }
 
+        EventDatabase database = _database!;
         try
         {
-            using SqliteTransaction transaction = _connection!.BeginTransaction();
-            SqliteCommand insert = _insert!;
-            insert.Transaction = transaction;
-            for (int i = 0; i < count; i++)
+            database.Begin();
+            try
             {
-                ref readonly RecordedEvent e = ref batch[i];
-                insert.Parameters[0].Value = e.Time;
-                insert.Parameters[4].Value = (object?)e.Level ?? DBNull.Value;
-                insert.Parameters[5].Value = e.Kind;
-                insert.Parameters[6].Value = (object?)e.EventId ?? DBNull.Value;
-                insert.Parameters[7].Value = (object?)e.Info ?? DBNull.Value;
-                insert.ExecuteNonQuery();
+                for (int i = 0; i < count; i++)
+                {
+                    ref readonly RecordedEvent e = ref batch[i];
+                    database.Insert(e.Time, e.Kind, e.Level, e.EventId, e.Info);
+                }
+
+                database.Commit();
+            }
+            catch
+            {
+                database.Rollback();
+                throw;
             }
 
-            transaction.Commit();
             Interlocked.Add(ref _written, count);
             Recovered();
         }
-        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+        catch (SqliteCallException e)
         {
             Lose(count, e.Message);
-            if (e is SqliteException { SqliteErrorCode: SQLITE_CORRUPT or SQLITE_NOTADB })
+            if (e.Code is SQLITE_CORRUPT or SQLITE_NOTADB)
             {
                 // Damaged while open: the next batch opens it again, and moves it aside if it is still unreadable.
                 Close();
@@ -280,7 +281,7 @@ public sealed class EventRecorder : IDisposable
                 Open();
                 return true;
             }
-            catch (SqliteException e) when (attempt == 0 && e.SqliteErrorCode is SQLITE_CORRUPT or SQLITE_NOTADB)
+            catch (SqliteCallException e) when (attempt == 0 && e.Code is SQLITE_CORRUPT or SQLITE_NOTADB)
             {
                 Close();
                 if (!MoveAside(e.Message))
@@ -305,38 +306,7 @@ public sealed class EventRecorder : IDisposable
 
     private void Open()
     {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = BUSY_TIMEOUT_MILLISECONDS / 1000,
-        };
-        _connection = new SqliteConnection(builder.ToString());
-        _connection.Open();
-        Execute("PRAGMA busy_timeout = " + BUSY_TIMEOUT_MILLISECONDS.ToString(CultureInfo.InvariantCulture));
-        // Readers (the funnel report, a second copy) go on reading while batches are written.
-        Execute("PRAGMA journal_mode = WAL");
-        Execute(EventTable.CREATE_SQL);
-        Execute("PRAGMA user_version = " + EventTable.SCHEMA_VERSION.ToString(CultureInfo.InvariantCulture));
-        _insert = _connection.CreateCommand();
-        _insert.CommandText = EventTable.INSERT_SQL;
-        _insert.Parameters.Add(new SqliteParameter("$time", SqliteType.Integer));
-        _insert.Parameters.Add(new SqliteParameter("$run", _run));
-        _insert.Parameters.Add(new SqliteParameter("$version", _appVersion));
-        _insert.Parameters.Add(new SqliteParameter("$vendor", _vendor));
-        _insert.Parameters.Add(new SqliteParameter("$level", SqliteType.Text));
-        _insert.Parameters.Add(new SqliteParameter("$kind", SqliteType.Text));
-        _insert.Parameters.Add(new SqliteParameter("$event", SqliteType.Text));
-        _insert.Parameters.Add(new SqliteParameter("$info", SqliteType.Text));
-        _insert.Prepare();
-    }
-
-    private void Execute(string sql)
-    {
-        using SqliteCommand command = _connection!.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
+        _database = EventDatabase.Open(Path, _run, _appVersion, _vendor, BUSY_TIMEOUT_MILLISECONDS);
     }
 
     /// <summary>Keeps a damaged database beside the new one, as the key store keeps a damaged file: nothing is deleted.</summary>
@@ -367,10 +337,8 @@ public sealed class EventRecorder : IDisposable
 
     private void Close()
     {
-        _insert?.Dispose();
-        _insert = null;
-        _connection?.Dispose();
-        _connection = null;
+        _database?.Dispose();
+        _database = null;
     }
 
     /// <summary>Counts lost events; the first loss of an outage, and only that one, is logged.</summary>
