@@ -3,6 +3,7 @@ using Match3.Replay;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Level;
+using Platform.Storage;
 
 namespace Match3.Level;
 
@@ -256,8 +257,7 @@ public sealed class LevelManager : Component, ILevelController
         else if (_state == GameState.PreWin)
         {
             // Left during the finale: the level was won all the same.
-            RecordWin();
-            GiveLifeBack();
+            RecordWinAndLife();
         }
 
         State = GameState.Map;
@@ -432,8 +432,7 @@ public sealed class LevelManager : Component, ILevelController
                 break;
             case GameState.Win:
                 SoundPlayer.PlayOnRunning(SoundKind.Win);
-                RecordWin();
-                GiveLifeBack();
+                RecordWinAndLife();
                 LevelFramework.Popups?.Show(POPUP_WIN);
                 break;
             case GameState.PreFailed:
@@ -508,6 +507,14 @@ public sealed class LevelManager : Component, ILevelController
                 collects++;
             }
         }
+    }
+
+    /// <summary>The won level's records and the life given back, written to disk as one change.</summary>
+    private void RecordWinAndLife()
+    {
+        using IDisposable? batch = Prefs.IsOpen ? Prefs.Batch() : null;
+        RecordWin();
+        GiveLifeBack();
     }
 
     private void RecordWin()

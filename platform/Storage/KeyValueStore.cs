@@ -40,6 +40,7 @@ public sealed class KeyValueStore
     private readonly Func<string, Stream> _openRead;
     private bool _unsaved;
     private bool _writeFailing;
+    private int _batchDepth;
 
     public KeyValueStore(string folder)
         : this(folder, static path => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
@@ -183,8 +184,35 @@ public sealed class KeyValueStore
     {
         lock (_lock)
         {
-            Persist();
+            WriteNow();
             return !_unsaved;
+        }
+    }
+
+    /// <summary>
+    /// Changes made until the returned scope ends are written together, once, as it ends: a
+    /// step that changes several values (a level won: its best score, its stars, the next
+    /// level, the life given back) pays one write to disk instead of one each. The values read
+    /// back changed at once either way. Scopes nest; the outermost one writes.
+    /// </summary>
+    public IDisposable Batch()
+    {
+        lock (_lock)
+        {
+            _batchDepth++;
+        }
+
+        return new BatchScope(this);
+    }
+
+    private void EndBatch()
+    {
+        lock (_lock)
+        {
+            if (--_batchDepth == 0 && _unsaved)
+            {
+                WriteNow();
+            }
         }
     }
 
@@ -198,8 +226,18 @@ public sealed class KeyValueStore
         }
     }
 
-    /// <summary>Writes the whole store; a failure keeps the values in memory for the next try.</summary>
+    /// <summary>Writes the whole store, or (inside a batch) leaves it for the batch's end.</summary>
     private void Persist()
+    {
+        _unsaved = true;
+        if (_batchDepth == 0)
+        {
+            WriteNow();
+        }
+    }
+
+    /// <summary>Writes the whole store, inside a batch too; a failure keeps the values in memory for the next try.</summary>
+    private void WriteNow()
     {
         _unsaved = true;
         if (IsMemoryOnly)
@@ -475,4 +513,18 @@ public sealed class KeyValueStore
     }
 
     private readonly record struct StoredValue(ValueKind Kind, int Int, float Float, string? String);
+
+    /// <summary>Ends its batch once, however often it is disposed.</summary>
+    private sealed class BatchScope(KeyValueStore store) : IDisposable
+    {
+        private int _ended;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _ended, 1) == 0)
+            {
+                store.EndBatch();
+            }
+        }
+    }
 }

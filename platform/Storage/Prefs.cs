@@ -37,5 +37,8 @@ public static class Prefs
 
     public static bool Save() => Store.Save();
 
+    /// <summary>Changes until the scope ends are written once, as it ends (see <see cref="KeyValueStore.Batch"/>).</summary>
+    public static IDisposable Batch() => Store.Batch();
+
     internal static void ResetForTests() => s_store = null;
 }

@@ -41,6 +41,42 @@ public sealed class KeyValueStoreTests : EngineFixture
     public static TheoryData<float> AwkwardFloats => new() { float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.MaxValue, float.Epsilon, -0.1f };
 
     [Fact]
+    public void Changes_in_a_batch_read_back_at_once_and_reach_the_disk_together_when_the_outermost_batch_ends()
+    {
+        var store = new KeyValueStore(_folder);
+        store.SetInt("Lifes", 5);
+        string written = File.ReadAllText(StoreFile);
+
+        using (store.Batch())
+        {
+            store.SetInt("Score1", 1200);
+            using (IDisposable inner = store.Batch())
+            {
+                store.SetInt("Lifes", 4);
+                store.DeleteKey("Missing");
+                inner.Dispose();
+            }
+
+            // Still inside the outer batch: nothing written yet, though the values read back.
+            Assert.Equal((4, 1200), (store.GetInt("Lifes"), store.GetInt("Score1")));
+            Assert.Equal(written, File.ReadAllText(StoreFile));
+            Assert.True(store.HasUnsavedChanges);
+        }
+
+        Assert.False(store.HasUnsavedChanges);
+        var reopened = new KeyValueStore(_folder);
+        Assert.Equal((4, 1200), (reopened.GetInt("Lifes"), reopened.GetInt("Score1")));
+
+        // Save writes at once inside a batch too.
+        using (store.Batch())
+        {
+            store.SetInt("Gems", 9);
+            Assert.True(store.Save());
+            Assert.Equal(9, new KeyValueStore(_folder).GetInt("Gems"));
+        }
+    }
+
+    [Fact]
     public void Values_of_each_kind_survive_a_reopen_and_other_kinds_read_as_the_default()
     {
         var store = new KeyValueStore(_folder);
