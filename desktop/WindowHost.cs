@@ -228,6 +228,7 @@ internal sealed class WindowHost(DesktopSettings settings, HostDeviceFacts facts
             {
                 // A sleep through a still stretch is no frame time.
                 slow?.End(drawn: false, settled: !stats.Settling && !idle.Slept);
+                layers.PrepareBottom(screen);
                 stats.FrameDrawn(idle.Slept, idle.Periods);
                 continue;
             }

@@ -302,6 +302,27 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
     }
 
     /// <summary>
+    /// Makes the bottom's texture and copies one pixel into it, while the screen holds still
+    /// (a frame not drawn): the software GL's first copy into a new texture costs tens of
+    /// milliseconds, which the first frame drawn over a kept bottom would otherwise pay.
+    /// </summary>
+    public void PrepareBottom(Vector2 screenSize)
+    {
+        if (redrawAll || !_kept || _bottom.Id != 0)
+        {
+            return;
+        }
+
+        int width = (int)screenSize.X;
+        int height = (int)screenSize.Y;
+        _bottom = ColorTarget.Load(width, height);
+        if (_bottom.Id != 0)
+        {
+            Copy(0, _bottom.Id, new PixelRect(0, 0, 1, 1), height);
+        }
+    }
+
+    /// <summary>
     /// Drops the kept bottom when one of its graphics changed (or what every pixel depends on
     /// did), and keeps the leading graphics as a new one once they have held still for
     /// <see cref="STEADY_FRAMES"/> drawn frames; more of them than the bottom holds, still for
