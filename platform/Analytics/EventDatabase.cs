@@ -24,12 +24,14 @@ internal sealed class EventDatabase : IDisposable
     private static readonly object s_providerGate = new();
     private static bool s_providerSet;
 
+    private readonly int _busyTimeoutMilliseconds;
     private sqlite3? _db;
     private sqlite3_stmt? _insert;
 
-    private EventDatabase(sqlite3 db)
+    private EventDatabase(sqlite3 db, int busyTimeoutMilliseconds)
     {
         _db = db;
+        _busyTimeoutMilliseconds = busyTimeoutMilliseconds;
     }
 
     /// <summary>Opens or creates the database at <paramref name="path"/>, lays out its table and prepares the insert with the values every event of this run shares.</summary>
@@ -37,7 +39,7 @@ internal sealed class EventDatabase : IDisposable
     {
         UseProvider();
         int rc = raw.sqlite3_open_v2(path, out sqlite3 db, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, null);
-        var database = new EventDatabase(db);
+        var database = new EventDatabase(db, busyTimeoutMilliseconds);
         try
         {
             database.Check(rc);
@@ -84,7 +86,7 @@ internal sealed class EventDatabase : IDisposable
         Check(raw.sqlite3_bind_text(insert, KIND, kind));
         Check(BindText(insert, EVENT, eventId));
         Check(BindText(insert, INFO, info));
-        int rc = raw.sqlite3_step(insert);
+        int rc = WhileBusy(static statement => raw.sqlite3_step(statement), insert);
         SqliteCallException? failure = rc == raw.SQLITE_DONE ? null : Failure(rc);
         // Ready for the next event, bindings kept; its result repeats the step's, already taken.
         _ = raw.sqlite3_reset(insert);
@@ -119,7 +121,26 @@ internal sealed class EventDatabase : IDisposable
     private static int BindText(sqlite3_stmt statement, int index, string? value)
         => value == null ? raw.sqlite3_bind_null(statement, index) : raw.sqlite3_bind_text(statement, index, value);
 
-    private void Execute(string sql) => Check(raw.sqlite3_exec(_db, sql));
+    private void Execute(string sql) => Check(WhileBusy(static call => raw.sqlite3_exec(call.Db, call.Sql), (Db: _db, Sql: sql)));
+
+    /// <summary>
+    /// Repeats a call that found the database busy until the busy timeout has passed. SQLite's
+    /// own busy handler does not cover every case: a second copy opening the file or turning it
+    /// to WAL at the same moment gets a busy answer at once, and that batch would be lost.
+    /// </summary>
+    private int WhileBusy<T>(Func<T, int> call, T state)
+    {
+        long deadline = Environment.TickCount64 + _busyTimeoutMilliseconds;
+        int rc;
+        while (IsBusy(rc = call(state)) && Environment.TickCount64 < deadline)
+        {
+            Thread.Sleep(1);
+        }
+
+        return rc;
+    }
+
+    private static bool IsBusy(int rc) => (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
 
     private void Check(int rc)
     {
