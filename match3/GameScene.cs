@@ -36,7 +36,8 @@ public static class GameScene
     /// painted the first screen's pictures already (<see cref="GameArt.PaintFirstScreen"/>, on a
     /// worker while its window opened) passes true for <paramref name="firstScreenPainted"/>:
     /// the other pictures (the levels' and the popups') are then painted after the first frame,
-    /// or when a level or a popup opens before that; otherwise every picture is painted here. With <paramref name="javaVm"/> the
+    /// or when a level or a popup opens before that, and a level's backdrop once a level that
+    /// shows it is chosen; otherwise every picture is painted here. With <paramref name="javaVm"/> the
     /// Android bridge talks to the plug-in in Java, in the process's Java VM.
     /// </summary>
     public static GameSceneParts Build(AdProviderKind? provider = null, string? server = null, AdScenario? adScenario = null, bool serverCheck = true, IWallClock? clock = null, bool firstScreenPainted = false, bool javaVm = false)
@@ -75,8 +76,16 @@ public static class GameScene
         LevelMap map = LevelMap.Create(popups, LevelCatalog.Count);
         if (levelArt != null)
         {
-            // A popup shows its own icons, and may show a level's items (its targets, the boosts).
-            popups.Showing += _ => levelArt.Finish();
+            // A popup shows its own icons, and may show a level's items (its targets, the boosts);
+            // the pre-level popup is the moment to begin the level's backdrop.
+            popups.Showing += name =>
+            {
+                levelArt.Finish();
+                if (name == PopupNames.MENU_PLAY)
+                {
+                    levelArt.PrepareBackdrop(LevelSetup.BackdropOf(levels.CurrentLevel));
+                }
+            };
         }
 
         levels.StateChanged += (_, state) =>
@@ -87,7 +96,14 @@ public static class GameScene
             }
             else if (state == GameState.PrepareGame)
             {
-                levelArt?.Finish();
+                if (levelArt != null)
+                {
+                    string backdrop = LevelSetup.BackdropOf(levels.CurrentLevel);
+                    levelArt.PrepareBackdrop(backdrop);
+                    levelArt.Finish();
+                    levelArt.FinishBackdrop(backdrop);
+                }
+
                 map.Hide();
             }
         };

@@ -34,8 +34,13 @@ public static class GameArt
 
     private static readonly PictureSpec[] s_pictures = BuildTable();
 
+    /// <summary>Shared by every painting, so a later one paints in the buffers of the first.</summary>
+    private static readonly PaintBuffers s_buffers = new(s_pictures.Max(p => p.LargestBand));
+
     /// <summary>Every name this class paints.</summary>
     public static IReadOnlyList<string> Names { get; } = [.. s_pictures.Select(p => p.Name)];
+
+    private static readonly HashSet<string> s_levelBackdrops = [.. Enumerable.Range(0, SpriteNames.BACKGROUND_COUNT).Select(SpriteNames.Background)];
 
     /// <summary>
     /// What the level map's first frame shows: its ground and path, the level buttons with their
@@ -49,6 +54,12 @@ public static class GameArt
         SpriteNames.LOCK, SpriteNames.PANEL, SpriteNames.LIFE, SpriteNames.GEM, SpriteNames.PLUS,
         SpriteNames.BOOST_HAMMER, SpriteNames.SETTINGS,
     ];
+
+    /// <summary>
+    /// Whether the picture is a level's backdrop: the largest pictures, of which a level shows one,
+    /// so a host paints each only when a level that shows it is about to start.
+    /// </summary>
+    public static bool IsLevelBackdrop(string name) => s_levelBackdrops.Contains(name);
 
     /// <summary>Paints every picture (again, if already painted) and returns how many were painted.</summary>
     public static int PaintAll() => Paint(static _ => true);
@@ -73,10 +84,9 @@ public static class GameArt
         PictureSpec[] chosen = [.. s_pictures.Where(p => which(p.Name))];
         byte[][] pixels = new byte[chosen.Length][];
         var jobs = new List<Action>();
-        var buffers = new PaintBuffers();
         for (int i = 0; i < chosen.Length; i++)
         {
-            jobs.AddRange(chosen[i].Jobs(out pixels[i], buffers));
+            jobs.AddRange(chosen[i].Jobs(out pixels[i], s_buffers));
         }
 
         // One job at a time per worker (the backdrop bands come first in the table), so no thread

@@ -21,6 +21,9 @@ public static class LevelSetup
     public const int SCREEN_SORTING_ORDER = 5;
     public const string SCREEN_NAME = "LevelScreen";
 
+    /// <summary>Levels in a row that share a backdrop.</summary>
+    public const int LEVELS_PER_BACKDROP = 20;
+
     private static readonly Color s_hudPanel = new(0.16f, 0.1f, 0.28f, 0.82f);
     private static readonly Color s_caption = new(1f, 0.92f, 0.7f, 1f);
     private static readonly Color s_boost = new(0.45f, 0.25f, 0.7f, 1f);
@@ -41,6 +44,10 @@ public static class LevelSetup
         return manager;
     }
 
+    /// <summary>The name of the backdrop the level screen shows for <paramref name="level"/>.</summary>
+    public static string BackdropOf(int level) =>
+        SpriteNames.Background(Background.PictureIndex(level, LEVELS_PER_BACKDROP, SpriteNames.BACKGROUND_COUNT));
+
     private static LevelScreen CreateScreen()
     {
         if (ObjectTemplates.Find(TargetIconTemplate.NAME) == null)
@@ -60,7 +67,7 @@ public static class LevelSetup
             background.pictures[i] = Sprites.Get(SpriteNames.Background(i));
         }
 
-        background.changeBackgoundEveryLevels = 20;
+        background.changeBackgoundEveryLevels = LEVELS_PER_BACKDROP;
 
         SceneObject boardObj = UiFactory.CreateChild(root, "Board");
         RectTransform.Of(boardObj).SetCentered(new Vector2(0f, -60f), new Vector2(BoardView.MAX_WIDTH, BoardView.MAX_HEIGHT));

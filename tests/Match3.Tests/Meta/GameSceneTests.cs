@@ -119,21 +119,26 @@ public sealed class GameSceneTests : MetaFixture
         }
 
         Assert.True(loader.IsLoaded);
-        Assert.All(GameArt.Names, name => Assert.True(Sprites.Get(name).HasPixels, name));
+        // The backdrops wait for a level that shows one.
+        Assert.All(GameArt.Names, name => Assert.Equal(!GameArt.IsLevelBackdrop(name), Sprites.Get(name).HasPixels));
         Assert.Equal(GameState.Map, game.Levels.State);
     }
 
-    [Fact]
-    public void A_level_started_before_the_backdrops_are_painted_waits_for_them()
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(LevelSetup.LEVELS_PER_BACKDROP + 1, 1)]
+    public void A_level_started_before_its_pictures_are_painted_waits_for_them_and_its_backdrop_alone(int level, int backdrop)
     {
         GameArt.PaintFirstScreen();
         GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock, firstScreenPainted: true);
 
-        Assert.True(game.Levels.OpenLevel(1) && game.Levels.StartLevel());
+        Assert.True(game.Levels.OpenLevel(level) && game.Levels.StartLevel());
 
         Assert.Equal(GameState.PrepareGame, game.Levels.State);
         Assert.True(World.FindComponent<GameArtLoader>()!.IsLoaded);
-        Assert.All(Enumerable.Range(0, SpriteNames.BACKGROUND_COUNT), i => Assert.True(Sprites.Get(SpriteNames.Background(i)).HasPixels));
+        Assert.True(Sprites.Get(SpriteNames.Item(1)).HasPixels);
+        Assert.All(Enumerable.Range(0, SpriteNames.BACKGROUND_COUNT), i => Assert.Equal(i == backdrop, Sprites.Get(SpriteNames.Background(i)).HasPixels));
+        Assert.Same(Sprites.Get(SpriteNames.Background(backdrop)), World.FindComponent<Game.Scene.Background>()?.GetComponent<Platform.UI.Image>()?.Sprite);
     }
 
     [Fact]
