@@ -69,6 +69,31 @@ internal sealed class DamageRegion
         }
     }
 
+    /// <summary>
+    /// Makes the parts one rectangle when that covers little more than they do (the two items
+    /// of a hinted swap): one pass to draw and one copy to send instead of one each.
+    /// </summary>
+    public void JoinIfCompact()
+    {
+        if (Count < 2)
+        {
+            return;
+        }
+
+        PixelRect around = default;
+        for (int i = 0; i < Count; i++)
+        {
+            around = around.Union(_rects[i]);
+        }
+
+        long area = Area;
+        if (around.Area <= area + (area / 4))
+        {
+            _rects[0] = around;
+            Count = 1;
+        }
+    }
+
     private void JoinCheapestPair()
     {
         int bestA = 0;

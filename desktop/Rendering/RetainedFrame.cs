@@ -71,6 +71,7 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
     // The kept bottom: its graphics as copied, how many bands of it are copied so far, and
     // how long the leading graphics have held still while none is kept.
     private readonly List<DrawnGraphic> _bottomGraphics = [];
+    private readonly PixelRect[] _bottomParts = new PixelRect[DamageRegion.MAX_RECTS + 1];
     private RenderTexture2D _bottom;
     private Keys _bottomKeys;
     private int _bottomBands;
@@ -198,7 +199,7 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
         {
             if (over > 0)
             {
-                Copy(_bottom.Id, 0, new PixelRect(0, 0, width, height), height);
+                PaintBottom(new PixelRect(0, 0, width, height));
                 renderer.Draw(from: over);
             }
             else if (_bottomGraphics.Count > 0)
@@ -232,11 +233,15 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
                 Copy(_texture.Id, 0, new PixelRect(0, 0, width, height), height);
             }
 
+            if (over > 0)
+            {
+                PaintBottom(_damage);
+            }
+
             for (int i = 0; i < _damage.Count; i++)
             {
                 if (over > 0)
                 {
-                    Copy(_bottom.Id, 0, _damage[i], height);
                     renderer.Draw(_damage[i], from: over);
                 }
                 else
@@ -436,6 +441,7 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
         if (!_whole)
         {
             FindDamage(renderer.Drawn);
+            _damage.JoinIfCompact();
             _whole = _damage.Area >= WHOLE_DRAW_SHARE * screenSize.X * screenSize.Y;
         }
 
@@ -545,6 +551,56 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
         {
             _texture = ColorTarget.Load(width, height);
         }
+    }
+
+    /// <summary>
+    /// Puts the kept bottom's pixels back on the screen in the given parts, as they are (no
+    /// blending, nearest texels at pixel centres), in one batch of the frame's own drawing. A
+    /// framebuffer copy would do the same, but the software GL draws everything batched so far,
+    /// and wakes all its threads, at each switch of the target a copy makes.
+    /// </summary>
+    private void PaintBottom(DamageRegion parts)
+    {
+        for (int i = 0; i < parts.Count; i++)
+        {
+            _bottomParts[i] = parts[i];
+        }
+
+        PaintBottom(_bottomParts.AsSpan(0, parts.Count));
+    }
+
+    private void PaintBottom(PixelRect whole) => PaintBottom([whole]);
+
+    private void PaintBottom(ReadOnlySpan<PixelRect> parts)
+    {
+        float width = _bottom.Texture.Width;
+        float height = _bottom.Texture.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(_bottom.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        foreach (PixelRect part in parts)
+        {
+            // The texture's rows count from the bottom, as the screen's framebuffer does.
+            float u0 = part.Left / width;
+            float u1 = part.Right / width;
+            float v0 = (height - part.Top) / height;
+            float v1 = (height - part.Bottom) / height;
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex2f(part.Left, part.Top);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex2f(part.Left, part.Bottom);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex2f(part.Right, part.Bottom);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex2f(part.Right, part.Top);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Copies a part of one framebuffer into the same part of another of the same size (0 is the screen's).</summary>

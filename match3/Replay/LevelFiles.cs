@@ -1,6 +1,6 @@
-using System.Security.Cryptography;
 using Match3.Level;
 using Platform.Assets;
+using Platform.Hashing;
 using Platform.Level;
 
 namespace Match3.Replay;
@@ -11,14 +11,14 @@ public static class LevelFiles
     /// <summary>16 hex digits over both files' bytes; a missing file counts as empty.</summary>
     public static string Hash(int level)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Sha256();
         Append(hash, LevelCatalog.PathOf(level));
-        hash.AppendData([0]);
+        hash.Append([0]);
         Append(hash, TargetLevel.PathOf(level));
         return Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 8));
     }
 
-    private static void Append(IncrementalHash hash, string resourcePath)
+    private static void Append(Sha256 hash, string resourcePath)
     {
         string? file = Resources.FileOf(resourcePath);
         if (file == null)
@@ -28,12 +28,12 @@ public static class LevelFiles
 
         try
         {
-            hash.AppendData(File.ReadAllBytes(file));
+            hash.Append(File.ReadAllBytes(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // An unreadable file is as good as a changed one: the hash will not match a good one.
-            hash.AppendData([1]);
+            hash.Append([1]);
         }
     }
 }

@@ -12,6 +12,11 @@ public sealed class World : IDisposable
 
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _components = [];
+
+    // The components that have a first-frame or per-frame hook, in the order they were added:
+    // a frame walks only these, not the many that only hold state.
+    private readonly List<Component> _updating = [];
+    private readonly Dictionary<Type, List<Component>> _byType = [];
     private readonly List<SceneObject> _pendingDestroy = [];
     private readonly List<Component> _pendingComponentDestroy = [];
     private readonly Dictionary<string, Action> _scenes = [];
@@ -47,6 +52,30 @@ public sealed class World : IDisposable
 
     /// <summary>Every live component of the world, in the order they were added.</summary>
     public IReadOnlyList<Component> AllComponents => _components;
+
+    /// <summary>
+    /// The live components that are a <typeparamref name="T"/>, in the order they were added;
+    /// kept up to date from the first call on, for lookups made every frame.
+    /// </summary>
+    public IReadOnlyList<Component> ComponentsOf<T>()
+        where T : Component
+    {
+        if (!_byType.TryGetValue(typeof(T), out List<Component>? list))
+        {
+            list = [];
+            foreach (Component c in _components)
+            {
+                if (c is T)
+                {
+                    list.Add(c);
+                }
+            }
+
+            _byType[typeof(T)] = list;
+        }
+
+        return list;
+    }
 
     /// <summary>Raised once, by <see cref="Quit"/>, while the game still runs whole: what a run must note before it ends.</summary>
     public event Action? Quitting;
@@ -254,9 +283,39 @@ public sealed class World : IDisposable
         _roots.Add(obj);
     }
 
-    internal void RegisterComponent(Component c) => _components.Add(c);
+    internal void RegisterComponent(Component c)
+    {
+        _components.Add(c);
+        if (FrameHooks.Has(c.GetType()))
+        {
+            _updating.Add(c);
+        }
 
-    internal void UnregisterComponent(Component c) => _components.Remove(c);
+        foreach ((Type type, List<Component> list) in _byType)
+        {
+            if (type.IsInstanceOfType(c))
+            {
+                list.Add(c);
+            }
+        }
+    }
+
+    internal void UnregisterComponent(Component c)
+    {
+        _components.Remove(c);
+        if (FrameHooks.Has(c.GetType()))
+        {
+            _updating.Remove(c);
+        }
+
+        foreach ((Type type, List<Component> list) in _byType)
+        {
+            if (type.IsInstanceOfType(c))
+            {
+                list.Remove(c);
+            }
+        }
+    }
 
     /// <summary>Calls enabled or disabled when a component's effective state changed.</summary>
     internal void RefreshEnabledState(Component c)
@@ -299,14 +358,15 @@ public sealed class World : IDisposable
 
     private void RunUpdates()
     {
-        int count = _components.Count;
+        int count = _updating.Count;
         if (_frameBuffer.Length < count)
         {
             _frameBuffer = new Component[Math.Max(count, _frameBuffer.Length * 2)];
         }
 
-        // Components added during this frame get their first frame in the next one.
-        _components.CopyTo(_frameBuffer);
+        // Components added during this frame get their first frame in the next one; those
+        // without either hook have nothing to run.
+        _updating.CopyTo(_frameBuffer);
         try
         {
             for (int i = 0; i < count; i++)
@@ -389,7 +449,7 @@ public sealed class World : IDisposable
         c._destroyed = true;
         Safely(c, c.RunDestroyed);
         c.SceneObject.RemoveComponentInternal(c);
-        _components.Remove(c);
+        UnregisterComponent(c);
     }
 
     private static void Safely(Component c, Action hook)

@@ -82,7 +82,7 @@ public sealed class Canvas : Component
     public static void CollectRootCanvases(World world, List<Canvas> into)
     {
         into.Clear();
-        IReadOnlyList<Component> all = world.AllComponents;
+        IReadOnlyList<Component> all = world.ComponentsOf<Canvas>();
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is Canvas { IsActiveAndEnabled: true } c && !c.SceneObject.IsPendingDestroy && c.IsRootCanvas)

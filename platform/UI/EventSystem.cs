@@ -18,7 +18,7 @@ public sealed class EventSystem : Component
                 return null;
             }
 
-            IReadOnlyList<Component> all = World.Current.AllComponents;
+            IReadOnlyList<Component> all = World.Current.ComponentsOf<EventSystem>();
             for (int i = 0; i < all.Count; i++)
             {
                 if (all[i] is EventSystem { IsActiveAndEnabled: true } e && !e.SceneObject.IsPendingDestroy)

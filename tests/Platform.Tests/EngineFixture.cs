@@ -63,6 +63,7 @@ public abstract class EngineFixture : IDisposable
 
     private static void ResetStatics()
     {
+        Platform.Java.Simulated.SimulatedAdPlugin.ResetForTests();
         Resources.ResetForTests();
         ObjectTemplates.ResetForTests();
         EngineLog.ResetForTests();

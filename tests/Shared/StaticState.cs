@@ -29,6 +29,9 @@ internal static class StaticState
 {
     public static void ResetAll()
     {
+        // First: a report an earlier test's plug-in is making lands before the dispatcher goes,
+        // and none comes after.
+        Platform.Java.Simulated.SimulatedAdPlugin.ResetForTests();
         KestrelAds.ResetForTests();
         KestrelAnalytics.ResetForTests();
         KestrelBehaviour.ResetForTests();

@@ -17,4 +17,13 @@ internal sealed class SerialWorkLane
             _tail = _tail.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }
+
+    /// <summary>Completes once every item posted so far has run.</summary>
+    public Task WhenDone()
+    {
+        lock (_lock)
+        {
+            return _tail;
+        }
+    }
 }

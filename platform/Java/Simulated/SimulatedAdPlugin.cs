@@ -28,6 +28,7 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
     private readonly SimulatedAdPluginOptions _options;
     private readonly SerialWorkLane _reports = new();
     private readonly Lock _lock = new();
+    private readonly int _generation = PluginGenerations.Current;
 
     // Guarded by _lock: loads finish on worker threads, shows are asked for on the main thread.
     private readonly HashSet<string?> _loadedRewardedIds = [];
@@ -398,6 +399,12 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
         {
             foreach ((string method, object?[] args) in reports)
             {
+                // A plug-in of an earlier test (before the tests' reset) stays silent.
+                if (!PluginGenerations.TryEnterReport(_generation))
+                {
+                    return;
+                }
+
                 try
                 {
                     callbacks!.Invoke(method, args);
@@ -406,6 +413,10 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
                 {
                     // A Java thread has nobody to hand the error to; the log is where it shows.
                     EngineLog.Error(LOG_PREFIX + method + " could not be reported: " + e);
+                }
+                finally
+                {
+                    PluginGenerations.ExitReport();
                 }
             }
         }
@@ -419,6 +430,12 @@ public sealed class SimulatedAdPlugin : IJavaClassInstance
             _reports.Post(Deliver);
         }
     }
+
+    /// <summary>Completes once every report queued on the ordered lane so far has been made, or dropped after a reset.</summary>
+    internal Task WhenReportsSent() => _reports.WhenDone();
+
+    /// <summary>Silences every plug-in made so far, once the reports they are making have been made.</summary>
+    internal static void ResetForTests() => PluginGenerations.EndCurrent();
 
     private void RequireInit(string methodName)
     {

@@ -68,4 +68,30 @@ public sealed class DamageRegionTests
             }
         }
     }
+    /// <summary>Rectangles as left, top, right, bottom in a row: added, then what the region holds after joining.</summary>
+    public static TheoryData<int[], int[]> Compact => new()
+    {
+        // Two hinted items side by side, a pixel apart: one rectangle barely larger.
+        { [10, 10, 40, 40, 41, 10, 71, 40], [10, 10, 71, 40] },
+        // Side by side but shifted: the corners it adds are within a quarter.
+        { [10, 10, 40, 40, 40, 14, 70, 44], [10, 10, 70, 44] },
+        // Far apart: joining would draw and send far more, so they stay two.
+        { [0, 0, 10, 10, 80, 150, 90, 160], [0, 0, 10, 10, 80, 150, 90, 160] },
+        // One part alone stays as it is.
+        { [5, 5, 20, 20], [5, 5, 20, 20] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Compact))]
+    public void Parts_close_together_become_one_rectangle_and_parts_far_apart_stay_apart(int[] added, int[] expected)
+    {
+        DamageRegion region = Region([.. Corners(added)]);
+
+        region.JoinIfCompact();
+
+        Assert.Equal(Corners(expected), Rects(region));
+    }
+
+    private static List<PixelRect> Corners(int[] values) =>
+        [.. Enumerable.Range(0, values.Length / 4).Select(i => new PixelRect(values[4 * i], values[(4 * i) + 1], values[(4 * i) + 2], values[(4 * i) + 3]))];
 }

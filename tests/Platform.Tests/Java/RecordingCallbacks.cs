@@ -16,6 +16,14 @@ internal sealed class RecordingCallbacks() : JavaProxy(SimulatedAdPlugin.CALLBAC
 
     public string? Failing { get; set; }
 
+    /// <summary>A method whose first call stays underway until <see cref="Release"/> is set, to stand for a slow receiver.</summary>
+    public string? Holding { get; set; }
+
+    /// <summary>Set once the call of <see cref="Holding"/> is underway.</summary>
+    public ManualResetEventSlim Held { get; } = new();
+
+    public ManualResetEventSlim Release { get; } = new();
+
     public IReadOnlyList<JavaCall> Calls
     {
         get
@@ -103,6 +111,12 @@ internal sealed class RecordingCallbacks() : JavaProxy(SimulatedAdPlugin.CALLBAC
         if (method == Failing)
         {
             throw new InvalidOperationException("receiver broke in " + method);
+        }
+
+        if (method == Holding && !Held.IsSet)
+        {
+            Held.Set();
+            Release.Wait();
         }
 
         lock (_lock)
