@@ -10,7 +10,9 @@ namespace Desktop.Rendering;
 /// draw a frame instead of five draws of every glyph. Kept by everything that decides their
 /// pixels (text, size, alignment, colours, outline distance and where the text falls within a
 /// pixel), so a label drawn the same way always gets the same pixels. Places are handed out
-/// row by row; when the texture is full it starts afresh, and labels in use are rasterised again.
+/// row by row on a texture that starts an eighth as high as wide (the map's labels take half of
+/// that) and doubles, its labels copied along, up to half as high as wide; when that is full it
+/// starts afresh, and labels in use are rasterised again.
 /// </summary>
 internal sealed class OutlinedTextCache : IDisposable
 {
@@ -23,10 +25,16 @@ internal sealed class OutlinedTextCache : IDisposable
     /// <summary>Between places, so that no label's pixels touch another's.</summary>
     private const int GAP = 1;
 
+    /// <summary>How many times wider than high the texture starts.</summary>
+    private const int START_ASPECT = 8;
+
+    /// <summary>How many times wider than high the texture grows to at most.</summary>
+    private const int FULL_ASPECT = 2;
+
     private readonly Dictionary<Key, Entry> _entries = [];
     private RenderTexture2D _atlas;
     private int _width = MIN_ATLAS_WIDTH;
-    private int _height = MIN_ATLAS_WIDTH / 2;
+    private int _height = MIN_ATLAS_WIDTH / START_ASPECT;
     private int _rowX;
     private int _rowY;
     private int _rowHeight;
@@ -56,7 +64,7 @@ internal sealed class OutlinedTextCache : IDisposable
         Dispose();
         Clear();
         _width = width;
-        _height = width / 2;
+        _height = width / START_ASPECT;
     }
 
     /// <summary>
@@ -66,7 +74,7 @@ internal sealed class OutlinedTextCache : IDisposable
     public bool TryPlace(int width, int height, out PixelRect place)
     {
         place = default;
-        if (width + GAP > _width || height + GAP > _height)
+        if (width + GAP > _width || height + GAP > _width / FULL_ASPECT)
         {
             return false;
         }
@@ -76,6 +84,12 @@ internal sealed class OutlinedTextCache : IDisposable
             _rowY += _rowHeight;
             _rowX = 0;
             _rowHeight = 0;
+        }
+
+        while (_rowY + height + GAP > _height && _height < _width / FULL_ASPECT && TextureCopy.Supported)
+        {
+            // The texture is made anew at twice the height when drawing next, its labels copied over.
+            _height *= 2;
         }
 
         if (_rowY + height + GAP > _height)
@@ -95,6 +109,11 @@ internal sealed class OutlinedTextCache : IDisposable
     /// </summary>
     public void BeginDrawing()
     {
+        if (_atlas.Id != 0 && _atlas.Texture.Height != _height)
+        {
+            Grow();
+        }
+
         if (_atlas.Id == 0)
         {
             _atlas = ColorTarget.Load(_width, _height);
@@ -137,8 +156,35 @@ internal sealed class OutlinedTextCache : IDisposable
         PixelRect p = entry.Place;
 
         // Texture rows count from the bottom, places from the top: take the rows upside down.
-        var source = new Rectangle(p.Left, _height - p.Bottom, p.Width, -p.Height);
+        var source = new Rectangle(p.Left, _atlas.Texture.Height - p.Bottom, p.Width, -p.Height);
         Raylib.DrawTextureRec(_atlas.Texture, source, new System.Numerics.Vector2(x, y), Color.White);
+    }
+
+    /// <summary>
+    /// The texture at its new height with the labels on it where they were: rows count from
+    /// the bottom, so the old rows go to the top of the new texture.
+    /// </summary>
+    private void Grow()
+    {
+        RenderTexture2D old = _atlas;
+        // Draws waiting in the batch may still read the old texture, or draw into it.
+        EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        _atlas = ColorTarget.Load(_width, _height);
+        if (_atlas.Id == 0)
+        {
+            _atlas = old;
+            _height = old.Texture.Height;
+            Clear();
+            return;
+        }
+
+        // The new rows below the labels start empty, as a cleared texture would.
+        Raylib.BeginTextureMode(_atlas);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        TextureCopy.Copy(old.Texture.Id, _atlas.Texture.Id, 0, _height - old.Texture.Height, old.Texture.Width, old.Texture.Height);
+        Raylib.UnloadRenderTexture(old);
     }
 
     /// <summary>Forgets every label and starts the texture afresh (when full, or when the glyphs they were made of changed).</summary>

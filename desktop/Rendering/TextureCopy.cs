@@ -16,8 +16,11 @@ internal static class TextureCopy
     public static bool Supported => s_supported ??= Version() >= 43;
 
     /// <summary>The <paramref name="width"/> x <paramref name="height"/> texels at the start of one texture's first level into another's.</summary>
-    public static void Copy(uint from, uint to, int width, int height) =>
-        CopyImageSubData(from, GL_TEXTURE_2D, 0, 0, 0, 0, to, GL_TEXTURE_2D, 0, 0, 0, 0, width, height, 1);
+    public static void Copy(uint from, uint to, int width, int height) => Copy(from, to, 0, 0, width, height);
+
+    /// <summary>The <paramref name="width"/> x <paramref name="height"/> texels at the start of one texture's first level into another's at (<paramref name="toX"/>, <paramref name="toY"/>).</summary>
+    public static void Copy(uint from, uint to, int toX, int toY, int width, int height) =>
+        CopyImageSubData(from, GL_TEXTURE_2D, 0, 0, 0, 0, to, GL_TEXTURE_2D, 0, toX, toY, 0, width, height, 1);
 
     private static unsafe int Version()
     {
