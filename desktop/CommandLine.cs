@@ -268,16 +268,9 @@ public static class CommandLine
             }
         }
 
-        try
-        {
-            // Predefined cultures only: otherwise any well-formed tag would be accepted.
-            SystemLanguage fromCulture = HostDeviceFacts.LanguageOf(CultureInfo.GetCultureInfo(text, predefinedOnly: true));
-            return fromCulture == SystemLanguage.Unknown ? null : fromCulture;
-        }
-        catch (CultureNotFoundException)
-        {
-            return null;
-        }
+        // Predefined cultures only: otherwise any well-formed tag would be accepted.
+        SystemLanguage fromCulture = LocaleNames.LanguageOf(LocaleNames.Predefined(text));
+        return fromCulture == SystemLanguage.Unknown ? null : fromCulture;
     }
 
     /// <summary>The value given to a switch: yes or no in their usual spellings; null for anything else.</summary>

@@ -72,6 +72,7 @@ public static class GameScene
             }
         }
 
+        LevelStartCollection tidy = LevelStartCollection.Create();
         PopupController popups = PopupController.Create(new LevelManagerFlow(levels));
         LevelMap map = LevelMap.Create(popups, LevelCatalog.Count);
         if (levelArt != null)
@@ -96,15 +97,14 @@ public static class GameScene
             }
             else if (state == GameState.PrepareGame)
             {
-                if (levelArt != null)
-                {
-                    string backdrop = LevelSetup.BackdropOf(levels.CurrentLevel);
-                    levelArt.PrepareBackdrop(backdrop);
-                    levelArt.Finish();
-                    levelArt.FinishBackdrop(backdrop);
-                }
+                // One painting after the other: side by side they would need twice the buffers
+                // and painters. The pre-level popup began the backdrop already (the other
+                // pictures were painted by then), unless the level started without it.
+                levelArt?.Finish();
+                levelArt?.FinishBackdrop(LevelSetup.BackdropOf(levels.CurrentLevel));
 
                 map.Hide();
+                tidy.Schedule();
             }
         };
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game;
 using Match3.Art;
 using Match3.Level;
@@ -33,7 +34,7 @@ internal sealed class ReplayStepper(LevelReplay replay, float speed, string stor
         _result = _player.Start();
         if (_result == null)
         {
-            EngineLog.Info($"Replaying level {replay.Level} (seed {replay.Seed}, recorded by version {replay.Version}): {replay.FrameCount} frames, {replay.Seconds:F1} s of play, at {speed:0.##}x.");
+            EngineLog.Info(string.Create(CultureInfo.InvariantCulture, $"Replaying level {replay.Level} (seed {replay.Seed}, recorded by version {replay.Version}): {replay.FrameCount} frames, {replay.Seconds:F1} s of play, at {speed:0.##}x."));
         }
     }
 

@@ -98,6 +98,13 @@ public static class GameArt
         return new PaintedPictures(chosen, pixels);
     }
 
+    /// <summary>The picture of this name, as painted.</summary>
+    internal static PictureSpec Picture(string name) =>
+        s_pictures.FirstOrDefault(p => p.Name == name) ?? throw new ArgumentException($"No picture is named '{name}'.", nameof(name));
+
+    /// <summary>A buffer of every length a band of these pictures needs.</summary>
+    internal static int LargestBand => s_buffers.Length;
+
     private static PictureSpec[] BuildTable()
     {
         var list = new List<PictureSpec>();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Engine;
 using Platform.Storage;
 
@@ -22,7 +23,7 @@ public static class StoredCount
             }
 
             int clamped = Math.Clamp(value, min, max);
-            EngineLog.Warning($"[Profile] The stored '{key}' is {value}, outside {min} to {max}; it is set to {clamped}.");
+            EngineLog.Warning(string.Create(CultureInfo.InvariantCulture, $"[Profile] The stored '{key}' is {value}, outside {min} to {max}; it is set to {clamped}."));
             Prefs.SetInt(key, clamped);
             return clamped;
         }

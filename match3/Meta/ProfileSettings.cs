@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Serialization;
 using Platform.Assets;
 using Platform.Engine;
@@ -75,7 +76,7 @@ public sealed class ProfileSettings : Asset
         shuffleCost = Checked(nameof(shuffleCost), shuffleCost, 0, defaults.shuffleCost, MAX_GEM_AMOUNT);
         if (!Enum.IsDefined(rewardedPeriod))
         {
-            EngineLog.Warning($"[Profile] Setting rewardedPeriod {(int)rewardedPeriod} is not a period; using {defaults.rewardedPeriod}.");
+            EngineLog.Warning(string.Create(CultureInfo.InvariantCulture, $"[Profile] Setting rewardedPeriod {(int)rewardedPeriod} is not a period; using {defaults.rewardedPeriod}."));
             rewardedPeriod = defaults.rewardedPeriod;
         }
     }
@@ -93,13 +94,13 @@ public sealed class ProfileSettings : Asset
     {
         if (value < min)
         {
-            EngineLog.Warning($"[Profile] Setting {name} {value} is below {min}; using {fallback}.");
+            EngineLog.Warning(string.Create(CultureInfo.InvariantCulture, $"[Profile] Setting {name} {value} is below {min}; using {fallback}."));
             return fallback;
         }
 
         if (value > max)
         {
-            EngineLog.Warning($"[Profile] Setting {name} {value} is above {max}; using {fallback}.");
+            EngineLog.Warning(string.Create(CultureInfo.InvariantCulture, $"[Profile] Setting {name} {value} is above {max}; using {fallback}."));
             return fallback;
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Platform.Audio;
 
 /// <summary>A sound held as mono samples from -1 to 1, made in code.</summary>
@@ -20,5 +21,5 @@ public sealed class AudioClip
 
     public float Length => (float)Samples.Length / SampleRate;
 
-    public override string ToString() => $"AudioClip {Name} ({Length:F2} s)";
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"AudioClip {Name} ({Length:F2} s)");
 }

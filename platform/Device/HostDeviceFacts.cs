@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Net.NetworkInformation;
 
 namespace Platform.Device;
@@ -20,7 +19,7 @@ public sealed class HostDeviceFacts : IDeviceFacts
         AppVersion = appVersion;
         PackageIdentifier = packageIdentifier;
         ProductName = productName;
-        SystemLanguage = language ?? LanguageOf(CultureInfo.CurrentUICulture);
+        SystemLanguage = language ?? LocaleNames.LanguageOf(LocaleNames.FromEnvironment(Environment.GetEnvironmentVariable));
     }
 
     public bool ForcedOffline
@@ -73,32 +72,6 @@ public sealed class HostDeviceFacts : IDeviceFacts
     public string ProductName { get; }
 
     public bool IsPlaying => true;
-
-    /// <summary>Maps a culture such as zh-CN, zh-Hant-TW or en-US to the language the game knows.</summary>
-    public static SystemLanguage LanguageOf(CultureInfo culture)
-    {
-        string name = culture.Name;
-        if (name.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
-        {
-            bool traditional = name.Contains("Hant", StringComparison.OrdinalIgnoreCase)
-                || name.EndsWith("TW", StringComparison.OrdinalIgnoreCase)
-                || name.EndsWith("HK", StringComparison.OrdinalIgnoreCase)
-                || name.EndsWith("MO", StringComparison.OrdinalIgnoreCase);
-            return traditional ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;
-        }
-
-        return culture.TwoLetterISOLanguageName switch
-        {
-            "en" => SystemLanguage.English,
-            "fr" => SystemLanguage.French,
-            "de" => SystemLanguage.German,
-            "ja" => SystemLanguage.Japanese,
-            "ko" => SystemLanguage.Korean,
-            "ru" => SystemLanguage.Russian,
-            "es" => SystemLanguage.Spanish,
-            _ => SystemLanguage.Unknown,
-        };
-    }
 
     private static NetworkReachability ReadNetwork()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Platform.Storage;
 
@@ -48,7 +49,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        byte[] line = Encoding.UTF8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {LogFormat.Line(level, message)}\n");
+        byte[] line = Encoding.UTF8.GetBytes(Stamped(LogFormat.Line(level, message)));
         lock (_lock)
         {
             if (_disposed)
@@ -97,6 +98,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <summary>Unbuffered, so a failed write leaves nothing behind to fail again at the next line or at close.</summary>
     /// <summary>Opens the file for appending; a FIFO in its place is refused, since opening one waits for a reader for good.</summary>
+    /// <summary>The line with its local time in front, in the same form whatever the system's language and calendar.</summary>
+    private static string Stamped(string line) =>
+        DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line + "\n";
+
     private static FileStream OpenForAppend(string path) =>
         FileKind.NotRegular(path) == FileKind.FIFO
             ? throw new IOException($"the log file '{path}' is {FileKind.FIFO}, not a regular file")
@@ -121,7 +126,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         CreateFolder();
         _stream = _open(Path);
         string notice = $"The log file '{Path}' was removed while the game ran; a new one was started.";
-        _stream.Write(Encoding.UTF8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {LogFormat.Line(LogLevel.Warning, notice)}\n"));
+        _stream.Write(Encoding.UTF8.GetBytes(Stamped(LogFormat.Line(LogLevel.Warning, notice))));
         Report(LogFormat.Line(LogLevel.Warning, notice));
     }
 

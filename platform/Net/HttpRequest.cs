@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
 using Platform.Device;
@@ -90,14 +91,14 @@ public sealed class HttpRequest : IWaitCondition, IDisposable
             if (!response.IsSuccessStatusCode)
             {
                 IsHttpError = true;
-                Error = $"HTTP/{response.Version} {ResponseCode} {response.ReasonPhrase}";
+                Error = string.Create(CultureInfo.InvariantCulture, $"HTTP/{response.Version} {ResponseCode} {response.ReasonPhrase}");
             }
 
             Text = body;
         }
         catch (OperationCanceledException) when (!_cancel.IsCancellationRequested)
         {
-            Fail($"Request timeout after {timeout.TotalSeconds:0.###} s");
+            Fail(string.Create(CultureInfo.InvariantCulture, $"Request timeout after {timeout.TotalSeconds:0.###} s"));
         }
         catch (OperationCanceledException)
         {

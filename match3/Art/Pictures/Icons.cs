@@ -174,9 +174,11 @@ internal static class Icons
         Shape speaker = (x, y) => MathF.Min(
             Sdf.Box(x + 0.5f, y, 0.16f, 0.22f, 0.04f),
             Sdf.Intersect(Sdf.Intersect(-(x + 0.4f), x + 0.02f), MathF.Abs(y) - (0.2f + ((x + 0.4f) * 0.75f))));
+        // Made once, not in the shape: the shape runs for every pixel.
+        Shape cross = X(0.2f, 0.06f);
         Shape glyph = on
             ? (x, y) => MathF.Min(speaker(x, y), MathF.Min(Sdf.Arc(x, y, 0.32f, 0.1f, -0.8f, 0.8f), Sdf.Arc(x, y, 0.6f, 0.1f, -0.85f, 0.85f)))
-            : (x, y) => MathF.Min(speaker(x, y), X(0.2f, 0.06f)(x - 0.46f, y));
+            : (x, y) => MathF.Min(speaker(x, y), cross(x - 0.46f, y));
         Glyph(c, glyph);
     }
 

@@ -90,9 +90,32 @@ internal sealed class Canvas
     /// <summary>Paints the inside of the shape, edges anti-aliased.</summary>
     public void Fill(Shape shape, Brush brush) => Fill(shape, brush, -HalfWidth, -HalfHeight, HalfWidth, HalfHeight);
 
-    public void Fill(Shape shape, Rgba color) => Fill(shape, (_, _, _) => color);
+    public void Fill(Shape shape, Rgba color) => Fill(shape, color, -HalfWidth, -HalfHeight, HalfWidth, HalfHeight);
 
-    public void Fill(Shape shape, Rgba color, float x0, float y0, float x1, float y1) => Fill(shape, (_, _, _) => color, x0, y0, x1, y1);
+    /// <summary>Paints the inside of the shape in one colour, looking only at pixels inside the given box (in units).</summary>
+    /// <remarks>As the brush <c>(_, _, _) => color</c> would, without making one for every call or calling it for every pixel.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Fill(Shape shape, Rgba color, float x0, float y0, float x1, float y1)
+    {
+        float scale = _scale;
+        Span(x0, y0, x1, y1, out int px0, out int py0, out int px1, out int py1);
+        for (int py = py0; py < py1; py++)
+        {
+            float y = (py + 0.5f - _halfH) / scale;
+            int row = (py - _rowStart) * Width;
+            for (int px = px0; px < px1; px++)
+            {
+                float x = (px + 0.5f - _halfW) / scale;
+                float cover = 0.5f - (shape(x, y) * scale);
+                if (cover <= 0f)
+                {
+                    continue;
+                }
+
+                Blend((row + px) * 4, color, cover > 1f ? 1f : cover);
+            }
+        }
+    }
 
     /// <summary>Paints the inside of the shape, looking only at pixels inside the given box (in units).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

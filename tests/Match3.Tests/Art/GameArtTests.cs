@@ -81,6 +81,36 @@ public sealed class GameArtTests
     }
 
     [Fact]
+    public void Painting_a_picture_allocates_little_besides_its_pixels()
+    {
+        // A shape that makes a shape of its own runs for every pixel: a small icon once made
+        // megabytes of garbage. A band makes its painter's shapes once, tens of kilobytes, and
+        // paints in a float buffer lent again and again, not made anew.
+        const long BAND_BYTES = 64 * 1024;
+        var buffers = new PaintBuffers(GameArt.LargestBand);
+        foreach (string name in GameArt.Names)
+        {
+            PictureSpec picture = GameArt.Picture(name);
+            Action[] jobs = [];
+            long used = 0;
+            for (int round = 0; round < 2; round++)
+            {
+                // The first round pays for what is made once (statics, buffers).
+                jobs = [.. picture.Jobs(out _, buffers)];
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                foreach (Action job in jobs)
+                {
+                    job();
+                }
+
+                used = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            Assert.True(used <= BAND_BYTES * jobs.Length, $"{name} allocated {used / 1024} KiB painting {jobs.Length} band(s)");
+        }
+    }
+
+    [Fact]
     public void Names_holds_no_picture_twice()
     {
         Assert.Equal(GameArt.Names.Count, GameArt.Names.Distinct(StringComparer.Ordinal).Count());

@@ -142,6 +142,25 @@ public sealed class GameSceneTests : MetaFixture
     }
 
     [Fact]
+    public void A_level_start_has_the_garbage_collected_a_moment_later_once_for_starts_close_together()
+    {
+        GameSceneParts game = GameScene.Build(server: "http://127.0.0.1:9", clock: Clock);
+        LevelStartCollection collection = World.FindComponent<LevelStartCollection>()!;
+        Assert.True(game.Levels.OpenLevel(1) && game.Levels.StartLevel());
+        Step(12);
+        Assert.Equal(0, collection.Count);
+
+        // Started again before the moment came: one collection, a moment after the last start.
+        collection.Schedule();
+        Step(12);
+        Assert.Equal(0, collection.Count);
+        Step(12);
+        Assert.Equal(1, collection.Count);
+        Step(40);
+        Assert.Equal(1, collection.Count);
+    }
+
+    [Fact]
     public void A_popup_opened_before_the_level_pictures_are_painted_waits_for_them()
     {
         GameArt.PaintFirstScreen();
