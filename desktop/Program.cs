@@ -12,6 +12,7 @@ public static class Program
     /// <summary>Starts the game (its level map), or with --scene the ad test panel alone or one of the desktop's own check scenes.</summary>
     public static int Main(string[] args)
     {
+        NativeHeap.Tune();
         CommandLineResult parsed = CommandLine.Parse(args);
         if (parsed.Settings is { ReplayFile: not null } replaying)
         {

@@ -59,6 +59,11 @@ internal sealed unsafe class FontGlyphs : IDisposable
             }
 
             CropToGlyphs(ref atlas, recs, count);
+            if (CoverageTexture.Supported)
+            {
+                CoverageTexture.KeepCoverageOnly(ref atlas);
+            }
+
             return new FontGlyphs(glyphs, recs, atlas, count);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
@@ -110,7 +115,7 @@ internal sealed unsafe class FontGlyphs : IDisposable
     /// <summary>The font with its atlas texture, or null when the texture could not be made; the font owns the glyphs from now on. Needs the window.</summary>
     public Font? ToFont(int size)
     {
-        Texture2D texture = Raylib.LoadTextureFromImage(_atlas);
+        Texture2D texture = _atlas.Format == PixelFormat.UncompressedGrayscale ? CoverageTexture.Load(_atlas) : Raylib.LoadTextureFromImage(_atlas);
         Raylib.UnloadImage(_atlas);
         _atlas = default;
         if (texture.Id == 0)

@@ -22,6 +22,13 @@ internal sealed class SpriteTextures : IDisposable
     /// </summary>
     public const int PAGE_SIZE = 1024;
 
+    /// <summary>
+    /// Height a page starts at, as wide as a whole one: the map's pictures take a third of a
+    /// page, so the rows below would be 2 MiB held for nothing. It grows to the whole height
+    /// when a picture needs it (its pictures keep their places), where the GL can copy.
+    /// </summary>
+    public const int START_HEIGHT = PAGE_SIZE / 2;
+
     /// <summary>Sprites up to this size in either direction go into an atlas page.</summary>
     public const int MAX_ATLAS_SIDE = 512;
 
@@ -136,7 +143,12 @@ internal sealed class SpriteTextures : IDisposable
         {
             int w = sprite.Width + (2 * PADDING);
             int h = sprite.Height + (2 * PADDING);
-            Page page = _pages.Count > 0 && _pages[^1].TryReserve(w, h, out int x, out int y) ? _pages[^1] : NewPage(w, h, out x, out y);
+            Page page = _pages.Count > 0 && _pages[^1].TryReserve(w, h, HeightLimit(_pages[^1]), out int x, out int y) ? _pages[^1] : NewPage(w, h, out x, out y);
+            if (y + h > page.Texture.Height)
+            {
+                Grow(page);
+            }
+
             var source = new Rectangle(x + PADDING, y + PADDING, sprite.Width, sprite.Height);
             WriteIntoPage(page.Texture, source, sprite);
             return new Uploaded(page.Texture, source, sprite.Version, InPage: true);
@@ -148,9 +160,9 @@ internal sealed class SpriteTextures : IDisposable
 
     private Page NewPage(int w, int h, out int x, out int y)
     {
-        var page = new Page(CreatePageTexture());
+        var page = new Page(CreatePageTexture(h <= START_HEIGHT ? START_HEIGHT : PAGE_SIZE));
         _pages.Add(page);
-        if (!page.TryReserve(w, h, out x, out y))
+        if (!page.TryReserve(w, h, HeightLimit(page), out x, out y))
         {
             throw new InvalidOperationException($"A {w} x {h} sprite does not fit an empty {PAGE_SIZE} x {PAGE_SIZE} page.");
         }
@@ -158,11 +170,36 @@ internal sealed class SpriteTextures : IDisposable
         return page;
     }
 
-    private static unsafe Texture2D CreatePageTexture()
+    /// <summary>How far down a page its pictures may go: the whole height where it can grow to it.</summary>
+    private static int HeightLimit(Page page) => TextureCopy.Supported ? PAGE_SIZE : page.Texture.Height;
+
+    /// <summary>
+    /// The page at its whole height, its pictures copied over where they were: the same
+    /// places on a texture twice as high give the same texels under every filter.
+    /// </summary>
+    private void Grow(Page page)
+    {
+        Texture2D old = page.Texture;
+        // Draws waiting in the batch may still read the old texture.
+        Rlgl.DrawRenderBatchActive();
+        Texture2D grown = CreatePageTexture(PAGE_SIZE);
+        TextureCopy.Copy(old.Id, grown.Id, old.Width, old.Height);
+        Raylib.UnloadTexture(old);
+        page.Texture = grown;
+        foreach ((Sprite sprite, Uploaded u) in _textures.ToList())
+        {
+            if (u.InPage && u.Texture.Id == old.Id)
+            {
+                _textures[sprite] = u with { Texture = grown };
+            }
+        }
+    }
+
+    private static unsafe Texture2D CreatePageTexture(int height)
     {
         // Made empty on the GPU: every byte that is ever sampled is written with its sprite.
-        uint id = Rlgl.LoadTexture(null, PAGE_SIZE, PAGE_SIZE, PixelFormat.UncompressedR8G8B8A8, 1);
-        var texture = new Texture2D { Id = id, Width = PAGE_SIZE, Height = PAGE_SIZE, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        uint id = Rlgl.LoadTexture(null, PAGE_SIZE, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = PAGE_SIZE, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
@@ -260,9 +297,10 @@ internal sealed class SpriteTextures : IDisposable
         private int _y;
         private int _shelf;
 
-        public Texture2D Texture { get; } = texture;
+        public Texture2D Texture { get; set; } = texture;
 
-        public bool TryReserve(int w, int h, out int x, out int y)
+        /// <summary>A place for a <paramref name="w"/> x <paramref name="h"/> picture no lower than <paramref name="limit"/> rows; false when none is left.</summary>
+        public bool TryReserve(int w, int h, int limit, out int x, out int y)
         {
             if (_x + w > PAGE_SIZE)
             {
@@ -271,7 +309,7 @@ internal sealed class SpriteTextures : IDisposable
                 _shelf = 0;
             }
 
-            if (_y + h > PAGE_SIZE || w > PAGE_SIZE)
+            if (_y + h > limit || w > PAGE_SIZE)
             {
                 x = y = 0;
                 return false;

@@ -10,7 +10,9 @@ namespace Desktop.Scenes;
 /// A scene for checking how pictures are drawn: a two-colour sprite kept at its shape in a
 /// square, a white sprite tinted (and repainted a few frames in, so it must be uploaded
 /// again), a two-colour sprite turned a quarter, a half-transparent one, and the same label at
-/// its own size and inside an element scaled twice; drags on the faded one are logged. Positions are on the 720 x 1280 canvas.
+/// its own size and inside an element scaled twice, and a row of strips drawn small from
+/// pictures large enough that the atlas page they share must grow under the first ones; drags on
+/// the faded one are logged. Positions are on the 720 x 1280 canvas.
 /// </summary>
 public static class SpriteScene
 {
@@ -39,6 +41,18 @@ public static class SpriteScene
     public static readonly Vector2 PlainLabelAt = new(-180f, -420f);
     public static readonly Vector2 ScaledLabelAt = new(180f, -420f);
     public const float BOX = 300f;
+
+    /// <summary>The strips' colours, left to right; each strip's picture is <see cref="StripPixels"/> large.</summary>
+    public static readonly Color[] Strips =
+    [
+        Color.FromBytes(200, 30, 30), Color.FromBytes(30, 200, 30), Color.FromBytes(30, 30, 200),
+        Color.FromBytes(200, 200, 30), Color.FromBytes(200, 30, 200), Color.FromBytes(30, 200, 200),
+    ];
+
+    public static readonly (int Width, int Height) StripPixels = (500, 160);
+    public static readonly Vector2 StripsAt = new(-300f, -570f);
+    public const float STRIP_STEP = 120f;
+    public static readonly Vector2 StripSize = new(100f, 40f);
 
     public static void Build(World world)
     {
@@ -69,6 +83,12 @@ public static class SpriteScene
         holder.LocalScale = new Vector3(2f, 2f, 1f);
         UiFactory.CreateLabel(holder, "Label", LABEL, LABEL_SIZE, Color.White, TextAnchor.MiddleCenter, Vector2.Zero, new Vector2(BOX / 2f, 30f));
 
+        for (int i = 0; i < Strips.Length; i++)
+        {
+            Image strip = UiFactory.CreateImage(canvas, "Strip" + (i + 1), Color.White, StripsAt + new Vector2(i * STRIP_STEP, 0f), StripSize);
+            strip.Sprite = Filled("SceneStrip" + (i + 1), StripPixels.Width, StripPixels.Height, Strips[i]);
+        }
+
         var events = new SceneObject("EventSystem", world);
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
@@ -85,6 +105,21 @@ public static class SpriteScene
             pixels[(i * 4) + 1] = g;
             pixels[(i * 4) + 2] = b;
             pixels[(i * 4) + 3] = a;
+        }
+
+        return new Sprite(name, width, height, pixels);
+    }
+
+    private static Sprite Filled(string name, int width, int height, Color colour)
+    {
+        (byte r, byte g, byte b, byte a) = colour.ToBytes();
+        byte[] pixels = new byte[width * height * 4];
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = r;
+            pixels[i + 1] = g;
+            pixels[i + 2] = b;
+            pixels[i + 3] = a;
         }
 
         return new Sprite(name, width, height, pixels);

@@ -19,10 +19,10 @@ public sealed partial class SpriteWindowTests : IDisposable
         (int exit, string output) = DesktopProcess.Run(s_timeout, "--data", _folder, "--scene", SpriteScene.NAME, "--frames", "12", "--screenshot", shot, "--fps-report");
 
         Assert.True(exit == 0, output);
-        // Four sprites, one of them repainted once: five uploads in twelve frames, not one a frame.
+        // Ten sprites, one of them repainted once: eleven uploads in twelve frames, not one a frame.
         Match uploads = UploadLine().Match(output);
         Assert.True(uploads.Success, output);
-        Assert.Equal((4, 5), (int.Parse(uploads.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(uploads.Groups[2].Value, CultureInfo.InvariantCulture)));
+        Assert.Equal((10, 11), (int.Parse(uploads.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(uploads.Groups[2].Value, CultureInfo.InvariantCulture)));
 
         using var image = new Screenshot(shot);
         const float unit = 540 / 720f;
@@ -49,6 +49,14 @@ public sealed partial class SpriteWindowTests : IDisposable
         (float fx, float fy) = At(SpriteScene.FadedAt);
         (byte br, byte bg, byte bb, byte _) = SpriteScene.BackgroundColor.ToBytes();
         image.AssertColor(Platform.UI.Color.FromBytes((byte)((255 + br) / 2), (byte)((255 + bg) / 2), (byte)((255 + bb) / 2)), fx, fy, "half-transparent white over the background");
+
+        // The strips' pictures fill more than the rows an atlas page starts with: the first ones
+        // were copied when the page grew (after the first of them were drawn), the last went below.
+        for (int i = 0; i < SpriteScene.Strips.Length; i++)
+        {
+            (float x, float y) = At(SpriteScene.StripsAt, i * SpriteScene.STRIP_STEP);
+            image.AssertColor(SpriteScene.Strips[i], x, y, $"strip {i + 1}");
+        }
 
         // The label inside the element scaled twice stands twice as tall.
         (float px, float py) = At(SpriteScene.PlainLabelAt);
