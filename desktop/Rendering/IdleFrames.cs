@@ -11,8 +11,9 @@ namespace Desktop.Rendering;
 /// for a few frames the loop sleeps until an input event, another thread's wake or the next
 /// thing the game waits for (a timer's next second, the hint's next pulse), whichever comes
 /// first; a press wakes it at once, so input is never later than at the normal frame rate, and
-/// once something moves every frame runs again. Without the window library's event wait
-/// (<see cref="EventWait"/>) the loop paces still frames at the normal rate instead. A still
+/// once something moves every frame runs again. A still frame at the normal rate (the first
+/// few, or every one without the window library's event wait, <see cref="EventWait"/>) is
+/// paced by a plain sleep and takes the input that came meanwhile at its end. A still
 /// frame is drawn again (copying the kept frame) after a wait that an event ended, which may be
 /// the window being uncovered, and now and then in any case, in case its pixels were lost.
 /// </summary>
@@ -71,17 +72,15 @@ internal sealed class IdleFrames(int targetFps, EventWait? waiter)
         }
 
         double wait = until - now;
-        if (waiter != null)
+        if (waiter != null && until > frameEnd)
         {
             waiter.Wait(wait);
         }
         else
         {
-            if (wait > 0)
-            {
-                Raylib.WaitTime(wait);
-            }
-
+            // A frame's wait at the normal rate: input that comes meanwhile is taken at its end,
+            // as a drawn frame's would be.
+            ShortSleep.For(wait);
             Raylib.PollInputEvents();
         }
 

@@ -92,6 +92,25 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
         }
 
         EndRasterising();
+        UploadNewPictures();
+    }
+
+    /// <summary>
+    /// Puts the pictures this frame shows that the GL does not have yet into their textures
+    /// before anything of the frame is drawn: an upload into an atlas page that the frame has
+    /// already drawn from makes the software GL finish those draws first, and a level's start
+    /// brings several new pictures in one frame.
+    /// </summary>
+    private void UploadNewPictures()
+    {
+        foreach (DrawnGraphic d in _drawn)
+        {
+            if (d.Graphic is Image { Sprite: Sprite sprite } image && sprite.HasPixels && d.Bounds.Overlaps(_screen)
+                && d.Screen.Width > 0 && d.Screen.Height > 0 && ToRaylib(image.DrawColor).A > 0)
+            {
+                _sprites.TryGet(sprite, out _, out _);
+            }
+        }
     }
 
     /// <summary>Every graphic laid out this frame, in drawing order; valid until <see cref="EndFrame"/>.</summary>
