@@ -187,9 +187,17 @@ internal sealed class OutlinedTextCache : IDisposable
         Raylib.UnloadRenderTexture(old);
     }
 
+    /// <summary>
+    /// Times the texture started afresh. A label rasterised again at another place may differ
+    /// from its earlier pixels by a unit at its edges, so what was drawn from the old places no
+    /// longer matches what is drawn now.
+    /// </summary>
+    public int FreshStarts { get; private set; }
+
     /// <summary>Forgets every label and starts the texture afresh (when full, or when the glyphs they were made of changed).</summary>
     public void Clear()
     {
+        FreshStarts++;
         _entries.Clear();
         _rowX = 0;
         _rowY = 0;

@@ -622,8 +622,8 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
     private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
-    private Keys CurrentKeys(Vector2 screenSize) => new(screenSize, renderer.AtlasVersion, Sprite.PaintCount);
+    private Keys CurrentKeys(Vector2 screenSize) => new(screenSize, renderer.AtlasVersion, renderer.LabelFreshStarts, Sprite.PaintCount);
 
     /// <summary>What every kept pixel depends on besides the graphics' own trees.</summary>
-    private readonly record struct Keys(Vector2 ScreenSize, int AtlasVersion, int SpritePaints);
+    private readonly record struct Keys(Vector2 ScreenSize, int AtlasVersion, int LabelFreshStarts, int SpritePaints);
 }

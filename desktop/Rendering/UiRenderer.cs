@@ -283,6 +283,9 @@ internal sealed class UiRenderer(FontAtlas atlas) : IDisposable
     /// <summary>Grows when the glyph atlas is rebuilt; text drawn before then may look different.</summary>
     internal int AtlasVersion => atlas.Version;
 
+    /// <summary>Grows each time the texture of outlined labels starts afresh; labels drawn before then may differ at their edges.</summary>
+    internal int LabelFreshStarts => _outlined.FreshStarts;
+
     /// <summary>
     /// Whether the first thing drawn, laid out this frame, is an opaque, unturned rectangle or
     /// picture over the whole screen: it then sets every pixel, and clearing first is wasted.
