@@ -18,6 +18,9 @@ internal sealed class DamageRegion
 
     public PixelRect this[int index] => _rects[index];
 
+    /// <summary>The rectangles, valid until the region changes.</summary>
+    public ReadOnlySpan<PixelRect> Rects => _rects.AsSpan(0, Count);
+
     /// <summary>Pixels covered, counting an overlap once per rectangle (they rarely overlap).</summary>
     public long Area
     {

@@ -46,6 +46,13 @@ internal sealed class OutlinedTextCache : IDisposable
     /// <summary>Labels rasterised so far.</summary>
     internal long Rasterised { get; private set; }
 
+    /// <summary>
+    /// Times the texture started afresh. A label rasterised again at another place may differ
+    /// from its earlier pixels by a unit at its edges, so what was drawn from the old places no
+    /// longer matches what is drawn now.
+    /// </summary>
+    public int FreshStarts { get; private set; }
+
     public bool TryGet(in Key key, out Entry entry) => _entries.TryGetValue(key, out entry);
 
     /// <summary>
@@ -186,13 +193,6 @@ internal sealed class OutlinedTextCache : IDisposable
         TextureCopy.Copy(old.Texture.Id, _atlas.Texture.Id, 0, _height - old.Texture.Height, old.Texture.Width, old.Texture.Height);
         Raylib.UnloadRenderTexture(old);
     }
-
-    /// <summary>
-    /// Times the texture started afresh. A label rasterised again at another place may differ
-    /// from its earlier pixels by a unit at its edges, so what was drawn from the old places no
-    /// longer matches what is drawn now.
-    /// </summary>
-    public int FreshStarts { get; private set; }
 
     /// <summary>Forgets every label and starts the texture afresh (when full, or when the glyphs they were made of changed).</summary>
     public void Clear()

@@ -71,7 +71,6 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
     // The kept bottom: its graphics as copied, how many bands of it are copied so far, and
     // how long the leading graphics have held still while none is kept.
     private readonly List<DrawnGraphic> _bottomGraphics = [];
-    private readonly PixelRect[] _bottomParts = new PixelRect[DamageRegion.MAX_RECTS + 1];
     private RenderTexture2D _bottom;
     private Keys _bottomKeys;
     private int _bottomBands;
@@ -199,7 +198,7 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
         {
             if (over > 0)
             {
-                PaintBottom(new PixelRect(0, 0, width, height));
+                PaintBottom([new PixelRect(0, 0, width, height)]);
                 renderer.Draw(from: over);
             }
             else if (_bottomGraphics.Count > 0)
@@ -235,7 +234,7 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
 
             if (over > 0)
             {
-                PaintBottom(_damage);
+                PaintBottom(_damage.Rects);
             }
 
             for (int i = 0; i < _damage.Count; i++)
@@ -559,18 +558,6 @@ internal sealed class RetainedFrame(UiRenderer renderer, bool redrawAll, bool ba
     /// framebuffer copy would do the same, but the software GL draws everything batched so far,
     /// and wakes all its threads, at each switch of the target a copy makes.
     /// </summary>
-    private void PaintBottom(DamageRegion parts)
-    {
-        for (int i = 0; i < parts.Count; i++)
-        {
-            _bottomParts[i] = parts[i];
-        }
-
-        PaintBottom(_bottomParts.AsSpan(0, parts.Count));
-    }
-
-    private void PaintBottom(PixelRect whole) => PaintBottom([whole]);
-
     private void PaintBottom(ReadOnlySpan<PixelRect> parts)
     {
         float width = _bottom.Texture.Width;
